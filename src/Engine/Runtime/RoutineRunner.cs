@@ -1,0 +1,191 @@
+using System.Collections;
+
+namespace Cellblock.Engine;
+
+/// <summary>Runs every routine of a world and resumes each at the phase its wait belongs to.</summary>
+internal sealed class RoutineRunner(World world)
+{
+    readonly List<Routine> _routines = new();
+    readonly List<Routine> _added = new();
+    bool _iterating;
+
+    public int Count => _routines.Count + _added.Count;
+
+    public Routine Start(Behaviour owner, IEnumerator body)
+    {
+        var r = new Routine(owner, body) { StartedFrame = world.Clock.frameCount };
+        if (!owner.gameObject.activeInHierarchy || owner.IsDestroyed)
+        {
+            Debug.LogWarning($"Routine couldn't be started because {owner.name} is inactive.");
+            r.IsDone = true;
+            return r;
+        }
+        // A routine runs at once up to its first wait.
+        Advance(r);
+        if (!r.IsDone)
+        {
+            if (_iterating) _added.Add(r);
+            else _routines.Add(r);
+        }
+        return r;
+    }
+
+    public void Stop(Routine r) => r.IsDone = true;
+
+    public void StopAll(Behaviour owner)
+    {
+        foreach (Routine r in _routines) if (r.Owner == owner) r.IsDone = true;
+        foreach (Routine r in _added) if (r.Owner == owner) r.IsDone = true;
+    }
+
+    public void StopAllOn(GameObject go)
+    {
+        foreach (Routine r in _routines) if (r.Owner._gameObject == go) r.IsDone = true;
+        foreach (Routine r in _added) if (r.Owner._gameObject == go) r.IsDone = true;
+    }
+
+    /// <summary>Resume the routines whose wait ends in this phase.</summary>
+    public void Resume(Routine.Wait phase)
+    {
+        _iterating = true;
+        var list = _routines;
+        int count = list.Count;
+        for (int i = 0; i < count; i++)
+        {
+            Routine r = list[i];
+            if (r.IsDone) continue;
+            if (Ready(r, phase)) Advance(r);
+        }
+        _iterating = false;
+        Compact();
+    }
+
+    bool Ready(Routine r, Routine.Wait phase)
+    {
+        Clock c = world.Clock;
+        switch (r.Kind)
+        {
+            case Routine.Wait.FixedStep: return phase == Routine.Wait.FixedStep;
+            case Routine.Wait.EndOfFrame: return phase == Routine.Wait.EndOfFrame;
+            case Routine.Wait.Other:
+                return phase == Routine.Wait.NextFrame && r.Awaited!.IsDone;
+        }
+        if (phase != Routine.Wait.NextFrame) return false;
+        switch (r.Kind)
+        {
+            case Routine.Wait.NextFrame: return r.StartedFrame < c.frameCount;
+            case Routine.Wait.Seconds: return c.timeAsDouble >= r.ResumeAt;
+            case Routine.Wait.Realtime: return c.realtimeSinceStartupAsDouble >= r.ResumeAt;
+            case Routine.Wait.Until: return r.Condition!();
+            case Routine.Wait.While: return !r.Condition!();
+            default: return true;
+        }
+    }
+
+    void Advance(Routine r)
+    {
+        Clock c = world.Clock;
+        while (true)
+        {
+            if (r.IsDone) return;
+            if (r.Owner.IsDestroyed || r.Owner._gameObject == null || !r.Owner._gameObject.activeInHierarchy)
+            {
+                r.IsDone = true;
+                return;
+            }
+            IEnumerator top = r.Stack.Peek();
+            bool moved;
+            try
+            {
+                moved = top.MoveNext();
+            }
+            catch (Exception e)
+            {
+                Debug.LogException(e, r.Owner);
+                r.IsDone = true;
+                return;
+            }
+            if (!moved)
+            {
+                r.Stack.Pop();
+                if (r.Stack.Count == 0)
+                {
+                    r.IsDone = true;
+                    return;
+                }
+                continue; // the outer routine goes on at once
+            }
+
+            object? y = top.Current;
+            r.Condition = null;
+            r.Awaited = null;
+            switch (y)
+            {
+                case null:
+                    r.Kind = Routine.Wait.NextFrame;
+                    r.StartedFrame = c.frameCount;
+                    return;
+                case WaitForSeconds w:
+                    r.Kind = Routine.Wait.Seconds;
+                    r.ResumeAt = c.timeAsDouble + w.Seconds;
+                    return;
+                case WaitForSecondsRealtime w:
+                    r.Kind = Routine.Wait.Realtime;
+                    r.ResumeAt = c.realtimeSinceStartupAsDouble + w.Seconds;
+                    return;
+                case WaitUntil w:
+                    if (w.Predicate()) continue;
+                    r.Kind = Routine.Wait.Until;
+                    r.Condition = w.Predicate;
+                    return;
+                case WaitWhile w:
+                    if (!w.Predicate()) continue;
+                    r.Kind = Routine.Wait.While;
+                    r.Condition = w.Predicate;
+                    return;
+                case WaitForFixedUpdate:
+                    r.Kind = Routine.Wait.FixedStep;
+                    return;
+                case WaitForEndOfFrame:
+                    r.Kind = Routine.Wait.EndOfFrame;
+                    return;
+                case IEnumerator nested:
+                    r.Stack.Push(nested);
+                    continue;
+                case Routine other:
+                    if (other.IsDone) continue;
+                    r.Kind = Routine.Wait.Other;
+                    r.Awaited = other;
+                    return;
+                default:
+                    // Anything else waits one frame, as engines treat unknown yields.
+                    r.Kind = Routine.Wait.NextFrame;
+                    r.StartedFrame = c.frameCount;
+                    return;
+            }
+        }
+    }
+
+    void Compact()
+    {
+        int w = 0;
+        var list = _routines;
+        for (int i = 0; i < list.Count; i++)
+        {
+            if (!list[i].IsDone) list[w++] = list[i];
+        }
+        if (w < list.Count) list.RemoveRange(w, list.Count - w);
+        if (_added.Count > 0)
+        {
+            foreach (Routine r in _added) if (!r.IsDone) list.Add(r);
+            _added.Clear();
+        }
+    }
+
+    public void Clear()
+    {
+        foreach (Routine r in _routines) r.IsDone = true;
+        _routines.Clear();
+        _added.Clear();
+    }
+}

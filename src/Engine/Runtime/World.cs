@@ -1,0 +1,569 @@
+using System.Numerics;
+
+namespace Cellblock.Engine;
+
+/// <summary>
+/// One running game: its objects, clock, input, scenes, routines and engine systems. Each host and
+/// each test owns a world; the world of the running thread is <see cref="Current"/>.
+/// </summary>
+public sealed class World
+{
+    [ThreadStatic] static World? _current;
+
+    public static World Current => _current ?? throw new InvalidOperationException("No world runs on this thread.");
+    public static World? CurrentOrNull => _current;
+
+    public Clock Clock { get; } = new();
+    public InputState Input { get; } = new();
+    public Logger Log { get; } = new();
+    public SceneRunner Scenes { get; }
+    public Random Random { get; private set; }
+    public int Seed { get; private set; }
+    public string DataPath { get; set; }
+    public bool IsQuitting { get; private set; }
+    public bool QuitRequested { get; internal set; }
+    public bool IsPaused { get; private set; }
+    /// <summary>The window size in pixels; hosts keep it up to date.</summary>
+    public (int width, int height) ScreenSize { get; set; } = (1280, 720);
+
+    internal readonly RoutineRunner Routines;
+    internal readonly DelayedCalls DelayedCalls;
+
+    readonly List<GameObject> _objects = new(1024);
+    bool _objectHoles;
+    readonly CallbackList _fixedUpdates = new(0), _updates = new(1), _lateUpdates = new(2);
+    readonly List<Behaviour> _startQueue = new();
+    readonly List<Behaviour> _startBatch = new();
+    readonly List<EngineObject> _destroyQueue = new();
+    readonly List<(EngineObject Obj, double Due)> _delayedDestroys = new();
+    readonly List<GameObject> _built = new();
+    int _buildDepth;
+    readonly List<EngineSystem> _systems = new();
+    readonly Dictionary<Type, EngineSystem> _systemsByType = new();
+    readonly Dictionary<Type, object> _services = new();
+
+    public World(int seed = 1, string? dataPath = null)
+    {
+        Seed = seed;
+        Random = new Random(seed);
+        DataPath = dataPath ?? Path.Combine(Path.GetTempPath(), "cellblock-" + Guid.NewGuid().ToString("N"));
+        _current = this;
+        Scenes = new SceneRunner(this);
+        Routines = new RoutineRunner(this);
+        DelayedCalls = new DelayedCalls(this);
+    }
+
+    /// <summary>Binds this world to the calling thread.</summary>
+    public void MakeCurrent() => _current = this;
+
+    public void Reseed(int seed)
+    {
+        Seed = seed;
+        Random = new Random(seed);
+    }
+
+    public int ObjectCount => _objects.Count;
+    public int RoutineCount => Routines.Count;
+
+    // Services and systems
+
+    public void SetService<T>(T service) where T : class => _services[typeof(T)] = service;
+    public T? GetService<T>() where T : class => _services.TryGetValue(typeof(T), out object? s) ? (T)s : null;
+
+    public T GetSystem<T>() where T : EngineSystem, new()
+    {
+        if (_systemsByType.TryGetValue(typeof(T), out EngineSystem? s)) return (T)s;
+        var sys = new T { World = this };
+        _systemsByType[typeof(T)] = sys;
+        int i = 0;
+        while (i < _systems.Count && _systems[i].Order <= sys.Order) i++;
+        _systems.Insert(i, sys);
+        return sys;
+    }
+
+    public T? FindSystem<T>() where T : EngineSystem =>
+        _systemsByType.TryGetValue(typeof(T), out EngineSystem? s) ? (T)s : null;
+
+    // The frame
+
+    /// <summary>Runs a frame up to the point where the host draws.</summary>
+    public void RunFrame(float unscaledDeltaTime)
+    {
+        _current = this;
+        Clock.BeginFrame(unscaledDeltaTime);
+        Scenes.ProcessPending();
+        FlushStarts();
+
+        float step = Clock.fixedDeltaTime;
+        int guard = 0;
+        while (Clock._accumulator >= step - 1e-7 && step > 0f && guard++ < 16)
+        {
+            Clock._accumulator -= step;
+            Clock._fixedTime += step;
+            Clock._inFixedStep = true;
+            try
+            {
+                int n = _fixedUpdates.Count;
+                for (int i = 0; i < n; i++)
+                {
+                    Behaviour? b = _fixedUpdates[i];
+                    if (b == null || !b._started) continue;
+                    try { b.FixedUpdate(); }
+                    catch (Exception e) { Debug.LogException(e, b); }
+                }
+                _fixedUpdates.Compact();
+                for (int i = 0; i < _systems.Count; i++) RunSystem(_systems[i], 0);
+                Routines.Resume(Routine.Wait.FixedStep);
+            }
+            finally
+            {
+                Clock._inFixedStep = false;
+            }
+            FlushStarts();
+        }
+        if (guard >= 16) Clock._accumulator = 0;
+
+        FlushStarts();
+        {
+            int n = _updates.Count;
+            for (int i = 0; i < n; i++)
+            {
+                Behaviour? b = _updates[i];
+                if (b == null || !b._started) continue;
+                try { b.Update(); }
+                catch (Exception e) { Debug.LogException(e, b); }
+            }
+            _updates.Compact();
+        }
+        Routines.Resume(Routine.Wait.NextFrame);
+        DelayedCalls.Fire();
+        for (int i = 0; i < _systems.Count; i++) RunSystem(_systems[i], 1);
+        for (int i = 0; i < _systems.Count; i++) RunSystem(_systems[i], 2);
+        {
+            int n = _lateUpdates.Count;
+            for (int i = 0; i < n; i++)
+            {
+                Behaviour? b = _lateUpdates[i];
+                if (b == null || !b._started) continue;
+                try { b.LateUpdate(); }
+                catch (Exception e) { Debug.LogException(e, b); }
+            }
+            _lateUpdates.Compact();
+        }
+    }
+
+    /// <summary>Finishes the frame after the host drew it.</summary>
+    public void EndFrame()
+    {
+        _current = this;
+        Routines.Resume(Routine.Wait.EndOfFrame);
+        if (_delayedDestroys.Count > 0)
+        {
+            double now = Clock.timeAsDouble;
+            for (int i = _delayedDestroys.Count - 1; i >= 0; i--)
+            {
+                if (_delayedDestroys[i].Due > now) continue;
+                _destroyQueue.Add(_delayedDestroys[i].Obj);
+                _delayedDestroys.RemoveAt(i);
+            }
+        }
+        if (_destroyQueue.Count > 0)
+        {
+            var batch = _destroyQueue.ToArray();
+            _destroyQueue.Clear();
+            foreach (EngineObject o in batch) DestroyNow(o);
+        }
+        CompactObjects();
+        for (int i = 0; i < _systems.Count; i++) RunSystem(_systems[i], 3);
+        Clock.frameCount++;
+    }
+
+    /// <summary>A whole frame with nothing drawn: what headless hosts and tests run.</summary>
+    public void Step(float unscaledDeltaTime)
+    {
+        RunFrame(unscaledDeltaTime);
+        EndFrame();
+    }
+
+    /// <summary>Steps frames of <paramref name="dt"/> until <paramref name="seconds"/> of unscaled time passed.</summary>
+    public void Run(float seconds, float dt = 1f / 60f)
+    {
+        int frames = (int)MathF.Round(seconds / dt);
+        for (int i = 0; i < frames; i++) Step(dt);
+    }
+
+    static void RunSystem(EngineSystem s, int phase)
+    {
+        try
+        {
+            switch (phase)
+            {
+                case 0: s.FixedStep(); break;
+                case 1: s.Update(); break;
+                case 2: s.Animate(); break;
+                default: s.EndOfFrame(); break;
+            }
+        }
+        catch (Exception e)
+        {
+            Debug.LogException(e);
+        }
+    }
+
+    void FlushStarts()
+    {
+        while (_startQueue.Count > 0)
+        {
+            _startBatch.Clear();
+            _startBatch.AddRange(_startQueue);
+            _startQueue.Clear();
+            foreach (Behaviour b in _startBatch)
+            {
+                b._startQueued = false;
+                if (b._started || !b._isEnabledState || b.IsDestroyed) continue;
+                b._started = true;
+                try { b.Start(); }
+                catch (Exception e) { Debug.LogException(e, b); }
+            }
+        }
+    }
+
+    // Application events
+
+    public void SendApplicationPause(bool paused)
+    {
+        _current = this;
+        IsPaused = paused;
+        foreach (Behaviour b in SnapshotBehaviours())
+        {
+            if (b.IsDestroyed || !b._awoken || !b.gameObject.activeInHierarchy) continue;
+            try { b.OnApplicationPause(paused); }
+            catch (Exception e) { Debug.LogException(e, b); }
+        }
+    }
+
+    /// <summary>Asks the host to close, as a game's quit button would.</summary>
+    public void RequestQuit() => QuitRequested = true;
+
+    /// <summary>Pause (so progress is saved), then quit, then tear every scene down.</summary>
+    public void Quit()
+    {
+        _current = this;
+        if (IsQuitting) return;
+        if (!IsPaused) SendApplicationPause(true);
+        IsQuitting = true;
+        foreach (Behaviour b in SnapshotBehaviours())
+        {
+            if (b.IsDestroyed || !b._awoken) continue;
+            try { b.OnApplicationQuit(); }
+            catch (Exception e) { Debug.LogException(e, b); }
+        }
+        Scenes.UnloadAll();
+        Routines.Clear();
+        DelayedCalls.Clear();
+    }
+
+    List<Behaviour> SnapshotBehaviours()
+    {
+        var list = new List<Behaviour>();
+        foreach (GameObject go in _objects)
+        {
+            if (go._destroyed) continue;
+            foreach (Component c in go._components)
+                if (c is Behaviour b) list.Add(b);
+        }
+        return list;
+    }
+
+    // Objects and their lifecycle
+
+    internal void Register(GameObject go)
+    {
+        _objects.Add(go);
+        Scenes.AddRoot(go);
+        go._activeInHierarchy = true;
+        if (_buildDepth > 0) _built.Add(go);
+    }
+
+    internal void BeginBuild() => _buildDepth++;
+
+    internal void EndBuild()
+    {
+        if (--_buildDepth > 0) return;
+        var built = _built.ToArray();
+        _built.Clear();
+        foreach (GameObject go in built)
+        {
+            if (go._destroyed || !go._activeInHierarchy) continue;
+            ActivateComponents(go);
+        }
+    }
+
+    internal GameObject InstantiateTemplate(Template template, Vector3? position, Quaternion? rotation, Transform? parent,
+        bool worldSpace)
+    {
+        BeginBuild();
+        GameObject go;
+        try
+        {
+            go = template.Build();
+            if (parent != null) go.transform.SetParent(parent, false);
+            if (rotation.HasValue) go.transform.rotation = rotation.Value;
+            if (position.HasValue) go.transform.position = position.Value;
+            _ = worldSpace;
+        }
+        finally
+        {
+            EndBuild();
+        }
+        return go;
+    }
+
+    internal void ComponentAdded(GameObject go, Component c)
+    {
+        if (c is not Behaviour b) return;
+        if (_buildDepth > 0 || !go._activeInHierarchy) return;
+        Activate(b);
+    }
+
+    void ActivateComponents(GameObject go)
+    {
+        var comps = go._components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            if (!go._activeInHierarchy || go._destroyed) return;
+            if (comps[i] is Behaviour b && !b._destroyed) Activate(b);
+        }
+    }
+
+    void Activate(Behaviour b)
+    {
+        if (!b._awoken)
+        {
+            b._awoken = true;
+            try { b.Awake(); }
+            catch (Exception e) { Debug.LogException(e, b); }
+        }
+        if (b.enabled && b._gameObject!._activeInHierarchy && !b._destroyed) Enable(b);
+    }
+
+    void Enable(Behaviour b)
+    {
+        if (b._isEnabledState) return;
+        b._isEnabledState = true;
+        BehaviourTraits t = b._traits;
+        if (t.HasFixedUpdate) _fixedUpdates.Add(b);
+        if (t.HasUpdate) _updates.Add(b);
+        if (t.HasLateUpdate) _lateUpdates.Add(b);
+        if (!b._started && !b._startQueued)
+        {
+            b._startQueued = true;
+            _startQueue.Add(b);
+        }
+        try { b.OnEnable(); }
+        catch (Exception e) { Debug.LogException(e, b); }
+    }
+
+    void Disable(Behaviour b)
+    {
+        if (!b._isEnabledState) return;
+        b._isEnabledState = false;
+        _fixedUpdates.Remove(b);
+        _updates.Remove(b);
+        _lateUpdates.Remove(b);
+        try { b.OnDisable(); }
+        catch (Exception e) { Debug.LogException(e, b); }
+    }
+
+    internal void BehaviourEnabledChanged(Behaviour b)
+    {
+        if (b.enabled)
+        {
+            if (b._awoken && b._gameObject!._activeInHierarchy && _buildDepth == 0) Enable(b);
+        }
+        else Disable(b);
+    }
+
+    internal void RefreshActive(GameObject go)
+    {
+        Transform? p = go.transform.parent;
+        bool active = go._activeSelf && (p == null || p.gameObject._activeInHierarchy);
+        if (active == go._activeInHierarchy) return;
+        go._activeInHierarchy = active;
+        if (_buildDepth == 0 && !go._destroyed)
+        {
+            if (active) ActivateComponents(go);
+            else
+            {
+                var comps = go._components;
+                for (int i = 0; i < comps.Count; i++)
+                    if (comps[i] is Behaviour b) Disable(b);
+                Routines.StopAllOn(go);
+            }
+            foreach (Component c in go._components) c.OnHierarchyActiveChanged(active);
+        }
+        var children = go.transform._children;
+        for (int i = 0; i < children.Count; i++) RefreshActive(children[i].gameObject);
+    }
+
+    internal void QueueDestroy(EngineObject obj, float delay)
+    {
+        if (delay > 0f)
+        {
+            _delayedDestroys.Add((obj, Clock.timeAsDouble + delay));
+            return;
+        }
+        if (obj._destroyQueued) return;
+        obj._destroyQueued = true;
+        _destroyQueue.Add(obj);
+    }
+
+    internal void DestroyNow(EngineObject obj)
+    {
+        if (obj._destroyed) return;
+        switch (obj)
+        {
+            case Transform t:
+                Debug.LogError($"Destroying the transform of {t.name} is not permitted; destroy its object.");
+                return;
+            case GameObject go:
+                DestroyObject(go);
+                return;
+            case Component c:
+                DestroyComponent(c);
+                return;
+        }
+    }
+
+    void DestroyComponent(Component c)
+    {
+        if (c is Behaviour b) RetireBehaviour(b);
+        c.OnRemoved();
+        c._destroyed = true;
+        c._gameObject?._components.Remove(c);
+    }
+
+    void RetireBehaviour(Behaviour b)
+    {
+        Disable(b);
+        Routines.StopAll(b);
+        DelayedCalls.CancelAllOf(b);
+        if (b._awoken)
+        {
+            try { b.OnDestroy(); }
+            catch (Exception e) { Debug.LogException(e, b); }
+        }
+    }
+
+    void DestroyObject(GameObject go)
+    {
+        // Callbacks first for the whole tree, then the tree goes away.
+        RetireTree(go);
+        Transform? parent = go.transform.parent;
+        if (parent != null) parent._children.Remove(go.transform);
+        else Scenes.RemoveRoot(go);
+        MarkDestroyed(go);
+    }
+
+    void RetireTree(GameObject go)
+    {
+        var comps = go._components;
+        for (int i = 0; i < comps.Count; i++)
+            if (comps[i] is Behaviour b && !b._destroyed) RetireBehaviour(b);
+        var children = go.transform._children;
+        for (int i = 0; i < children.Count; i++) RetireTree(children[i].gameObject);
+    }
+
+    void MarkDestroyed(GameObject go)
+    {
+        go._destroyed = true;
+        go._activeInHierarchy = false;
+        _objectHoles = true;
+        foreach (Component c in go._components)
+        {
+            c.OnRemoved();
+            c._destroyed = true;
+        }
+        for (int i = 0; i < _systems.Count; i++)
+        {
+            try { _systems[i].ObjectDestroyed(go); }
+            catch (Exception e) { Debug.LogException(e); }
+        }
+        foreach (Transform child in go.transform._children) MarkDestroyed(child.gameObject);
+    }
+
+    void CompactObjects()
+    {
+        if (!_objectHoles) return;
+        _objects.RemoveAll(static g => g._destroyed);
+        _objectHoles = false;
+    }
+
+    // Finding
+
+    internal GameObject? FindByName(string nameOrPath)
+    {
+        if (nameOrPath.Contains('/'))
+        {
+            string first = nameOrPath[..nameOrPath.IndexOf('/')];
+            string rest = nameOrPath[(nameOrPath.IndexOf('/') + 1)..];
+            foreach (GameObject go in _objects)
+            {
+                if (go._destroyed || !go._activeInHierarchy || go.name != first || go.transform.parent != null) continue;
+                Transform? t = go.transform.Find(rest);
+                if (t != null && t.gameObject._activeInHierarchy) return t.gameObject;
+            }
+            return null;
+        }
+        foreach (GameObject go in _objects)
+            if (!go._destroyed && go._activeInHierarchy && go.name == nameOrPath) return go;
+        return null;
+    }
+
+    internal GameObject? FindWithTag(string tag)
+    {
+        foreach (GameObject go in _objects)
+            if (!go._destroyed && go._activeInHierarchy && go.tag == tag) return go;
+        return null;
+    }
+
+    internal GameObject[] FindAllWithTag(string tag)
+    {
+        var list = new List<GameObject>();
+        foreach (GameObject go in _objects)
+            if (!go._destroyed && go._activeInHierarchy && go.tag == tag) list.Add(go);
+        return list.ToArray();
+    }
+
+    internal T? FindObjectOfType<T>(bool includeInactive) where T : class
+    {
+        foreach (GameObject go in _objects)
+        {
+            if (go._destroyed || (!includeInactive && !go._activeInHierarchy)) continue;
+            foreach (Component c in go._components)
+            {
+                if (c is not T t || c._destroyed) continue;
+                if (!includeInactive && c is Behaviour { enabled: false }) continue;
+                return t;
+            }
+        }
+        return null;
+    }
+
+    internal void FindObjectsOfType<T>(List<T> into, bool includeInactive) where T : class
+    {
+        foreach (GameObject go in _objects)
+        {
+            if (go._destroyed || (!includeInactive && !go._activeInHierarchy)) continue;
+            foreach (Component c in go._components)
+            {
+                if (c is not T t || c._destroyed) continue;
+                if (!includeInactive && c is Behaviour { enabled: false }) continue;
+                into.Add(t);
+            }
+        }
+    }
+
+    /// <summary>Every live object, for renderers and reports; do not keep the list.</summary>
+    public IReadOnlyList<GameObject> Objects => _objects;
+}

@@ -1,0 +1,269 @@
+using System.Numerics;
+
+namespace Cellblock.Engine;
+
+public enum Space { World, Self }
+
+/// <summary>Position, rotation and scale of an object relative to its parent; world values are cached.</summary>
+public sealed class Transform : Component
+{
+    internal readonly List<Transform> _children = new();
+    Transform? _parent;
+    Vector3 _localPosition;
+    Quaternion _localRotation = Quaternion.Identity;
+    Vector3 _localScale = Vector3.One;
+
+    bool _dirty = true;
+    Matrix4x4 _localToWorld = Matrix4x4.Identity;
+    Quaternion _worldRotation = Quaternion.Identity;
+
+    /// <summary>Set whenever this transform or an ancestor changes; the renderer may clear it.</summary>
+    public bool hasChanged { get; set; } = true;
+
+    public Transform? parent
+    {
+        get => _parent;
+        set => SetParent(value, true);
+    }
+
+    public Transform root
+    {
+        get
+        {
+            Transform t = this;
+            while (t._parent != null) t = t._parent;
+            return t;
+        }
+    }
+
+    public int childCount => _children.Count;
+    public Transform GetChild(int index) => _children[index];
+
+    public Vector3 localPosition
+    {
+        get => _localPosition;
+        set { _localPosition = value; MarkDirty(); }
+    }
+
+    public Quaternion localRotation
+    {
+        get => _localRotation;
+        set { _localRotation = Quaternion.Normalize(value); MarkDirty(); }
+    }
+
+    public Vector3 localScale
+    {
+        get => _localScale;
+        set { _localScale = value; MarkDirty(); }
+    }
+
+    public Vector3 localEulerAngles
+    {
+        get => Quat.ToEuler(_localRotation);
+        set => localRotation = Quat.Euler(value);
+    }
+
+    public Vector3 position
+    {
+        get { Refresh(); return _localToWorld.Translation; }
+        set
+        {
+            if (_parent == null) localPosition = value;
+            else localPosition = _parent.InverseTransformPoint(value);
+        }
+    }
+
+    public Quaternion rotation
+    {
+        get { Refresh(); return _worldRotation; }
+        set
+        {
+            if (_parent == null) localRotation = value;
+            else localRotation = Quaternion.Inverse(_parent.rotation) * value;
+        }
+    }
+
+    public Vector3 eulerAngles
+    {
+        get => Quat.ToEuler(rotation);
+        set => rotation = Quat.Euler(value);
+    }
+
+    /// <summary>Scale as seen in the world (ignores skew from rotated parents).</summary>
+    public Vector3 lossyScale => _parent == null ? _localScale : _parent.lossyScale * _localScale;
+
+    public Matrix4x4 localToWorldMatrix
+    {
+        get { Refresh(); return _localToWorld; }
+    }
+
+    public Vector3 forward
+    {
+        get => Vector3.Transform(Vector3.UnitZ, rotation);
+        set => rotation = Quat.LookRotation(value);
+    }
+
+    public Vector3 right => Vector3.Transform(Vector3.UnitX, rotation);
+    public Vector3 up => Vector3.Transform(Vector3.UnitY, rotation);
+
+    public void SetPositionAndRotation(Vector3 pos, Quaternion rot)
+    {
+        rotation = rot;
+        position = pos;
+    }
+
+    public void SetLocalPositionAndRotation(Vector3 pos, Quaternion rot)
+    {
+        _localPosition = pos;
+        _localRotation = Quaternion.Normalize(rot);
+        MarkDirty();
+    }
+
+    public Vector3 TransformPoint(Vector3 p) => Vector3.Transform(p, localToWorldMatrix);
+
+    public Vector3 InverseTransformPoint(Vector3 p)
+    {
+        Matrix4x4.Invert(localToWorldMatrix, out Matrix4x4 inv);
+        return Vector3.Transform(p, inv);
+    }
+
+    public Vector3 TransformDirection(Vector3 d) => Vector3.Transform(d, rotation);
+    public Vector3 InverseTransformDirection(Vector3 d) => Vector3.Transform(d, Quaternion.Inverse(rotation));
+
+    public void Translate(Vector3 delta, Space space = Space.Self)
+    {
+        position += space == Space.Self ? TransformDirection(delta) : delta;
+    }
+
+    public void Rotate(Vector3 euler, Space space = Space.Self)
+    {
+        Quaternion q = Quat.Euler(euler);
+        if (space == Space.Self) localRotation = _localRotation * q;
+        else rotation = q * rotation;
+    }
+
+    public void Rotate(float x, float y, float z, Space space = Space.Self) => Rotate(new Vector3(x, y, z), space);
+
+    public void LookAt(Vector3 worldPoint) => LookAt(worldPoint, Vector3.UnitY);
+
+    public void LookAt(Vector3 worldPoint, Vector3 worldUp)
+    {
+        Vector3 d = worldPoint - position;
+        if (d.LengthSquared() > 1e-12f) rotation = Quat.LookRotation(d, worldUp);
+    }
+
+    public void LookAt(Transform target) => LookAt(target.position);
+
+    public void SetParent(Transform? newParent) => SetParent(newParent, true);
+
+    public void SetParent(Transform? newParent, bool worldPositionStays)
+    {
+        if (newParent == _parent) return;
+        for (Transform? t = newParent; t != null; t = t._parent)
+            if (t == this) throw new InvalidOperationException($"{name} cannot become its own descendant.");
+
+        Vector3 worldPos = position;
+        Quaternion worldRot = rotation;
+        Vector3 worldScale = lossyScale;
+
+        var world = gameObject._world;
+        if (_parent != null) _parent._children.Remove(this);
+        else world.Scenes.RemoveRoot(gameObject);
+        _parent = newParent;
+        if (newParent != null)
+        {
+            newParent._children.Add(this);
+            gameObject._scene = newParent.gameObject._scene;
+        }
+        else world.Scenes.AddRoot(gameObject);
+
+        if (worldPositionStays)
+        {
+            if (newParent == null)
+            {
+                _localPosition = worldPos;
+                _localRotation = worldRot;
+                _localScale = worldScale;
+            }
+            else
+            {
+                Matrix4x4.Invert(newParent.localToWorldMatrix, out Matrix4x4 inv);
+                _localPosition = Vector3.Transform(worldPos, inv);
+                _localRotation = Quaternion.Normalize(Quaternion.Inverse(newParent.rotation) * worldRot);
+                Vector3 ps = newParent.lossyScale;
+                _localScale = new Vector3(Div(worldScale.X, ps.X), Div(worldScale.Y, ps.Y), Div(worldScale.Z, ps.Z));
+            }
+        }
+        MarkDirty();
+        world.RefreshActive(gameObject);
+    }
+
+    static float Div(float a, float b) => MathF.Abs(b) < 1e-8f ? a : a / b;
+
+    public int GetSiblingIndex() => _parent?._children.IndexOf(this) ?? 0;
+
+    public void SetSiblingIndex(int index)
+    {
+        if (_parent == null) return;
+        _parent._children.Remove(this);
+        _parent._children.Insert(Math.Clamp(index, 0, _parent._children.Count), this);
+    }
+
+    public void SetAsLastSibling() => SetSiblingIndex(int.MaxValue);
+    public void SetAsFirstSibling() => SetSiblingIndex(0);
+
+    public bool IsChildOf(Transform other)
+    {
+        for (Transform? t = this; t != null; t = t._parent)
+            if (t == other) return true;
+        return false;
+    }
+
+    /// <summary>A direct child by name, or a descendant by a path of names ("A/B").</summary>
+    public Transform? Find(string path)
+    {
+        Transform current = this;
+        foreach (string part in path.Split('/'))
+        {
+            Transform? next = null;
+            foreach (Transform c in current._children)
+                if (c.gameObject.name == part) { next = c; break; }
+            if (next == null) return null;
+            current = next;
+        }
+        return current;
+    }
+
+    public void DetachChildren()
+    {
+        for (int i = _children.Count - 1; i >= 0; i--) _children[i].SetParent(null, true);
+    }
+
+    public List<Transform>.Enumerator GetEnumerator() => _children.GetEnumerator();
+
+    void MarkDirty()
+    {
+        hasChanged = true;
+        if (_dirty) return;
+        _dirty = true;
+        for (int i = 0; i < _children.Count; i++) _children[i].MarkDirty();
+    }
+
+    void Refresh()
+    {
+        if (!_dirty) return;
+        Matrix4x4 local = Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation) *
+                          Matrix4x4.CreateTranslation(_localPosition);
+        if (_parent == null)
+        {
+            _localToWorld = local;
+            _worldRotation = _localRotation;
+        }
+        else
+        {
+            _localToWorld = local * _parent.localToWorldMatrix;
+            _worldRotation = Quaternion.Normalize(_parent.rotation * _localRotation);
+        }
+        _dirty = false;
+    }
+}

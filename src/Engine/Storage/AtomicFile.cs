@@ -1,0 +1,32 @@
+using System.Text;
+
+namespace Cellblock.Engine;
+
+/// <summary>
+/// Whole-file text writes that never leave a half-written target: the text goes to "path.tmp",
+/// reaches the disk, then replaces the target in one rename.
+/// </summary>
+public static class AtomicFile
+{
+    private static readonly UTF8Encoding _utf8 = new(encoderShouldEmitUTF8Identifier: false);
+
+    public static void WriteAllText(string path, string text)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(path);
+        ArgumentNullException.ThrowIfNull(text);
+        string fullPath = Path.GetFullPath(path);
+        Directory.CreateDirectory(Path.GetDirectoryName(fullPath)!);
+
+        string temporary = fullPath + ".tmp";
+        using (var stream = new FileStream(temporary, FileMode.Create, FileAccess.Write, FileShare.None))
+        {
+            stream.Write(_utf8.GetBytes(text));
+            // Without this the rename can reach the disk before the data does.
+            stream.Flush(flushToDisk: true);
+        }
+        File.Move(temporary, fullPath, overwrite: true);
+    }
+
+    /// <summary>Reads the target only; a leftover "path.tmp" from an interrupted write is ignored.</summary>
+    public static string ReadAllText(string path) => File.ReadAllText(path, _utf8);
+}

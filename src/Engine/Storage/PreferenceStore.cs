@@ -1,0 +1,158 @@
+using System.Runtime.InteropServices;
+using Microsoft.Data.Sqlite;
+
+namespace Cellblock.Engine;
+
+/// <summary>
+/// Durable player preferences: ints, floats and strings by key. Reads come from memory; every set is
+/// written through to a SQLite file at once. A key holds one type: reading it as another gives the default.
+/// Not thread-safe; give each thread its own store.
+/// </summary>
+public sealed class PreferenceStore : IDisposable
+{
+    private const string MemorySource = ":memory:";
+    private const int SqliteBusy = 5;
+    private const int SqliteLocked = 6;
+
+    private readonly Dictionary<string, PreferenceValue> _values = new(StringComparer.Ordinal);
+    private readonly PreferenceDatabase _database;
+    private bool _disposed;
+
+    /// <summary>Receives one line for each problem the storage layer recovers from.</summary>
+    public static Action<string>? Log { get; set; }
+
+    /// <summary>Opens or creates the store at <paramref name="path"/>, creating folders as needed.</summary>
+    public PreferenceStore(string path)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(path);
+        _database = OpenFile(Path.GetFullPath(path), _values);
+    }
+
+    private PreferenceStore() => _database = PreferenceDatabase.Open(MemorySource, _values);
+
+    /// <summary>A store in a private in-memory database that vanishes on Dispose.</summary>
+    public static PreferenceStore InMemory() => new();
+
+    /// <summary>The full path of the file, or ":memory:" when nothing is kept on disk.</summary>
+    public string Source => _database.Source;
+
+    public int GetInt(string key, int defaultValue = 0) =>
+        TryGet(key, PreferenceType.Int, out var value) ? value.Int : defaultValue;
+
+    public float GetFloat(string key, float defaultValue = 0f) =>
+        TryGet(key, PreferenceType.Float, out var value) ? value.Float : defaultValue;
+
+    public string GetString(string key, string defaultValue = "") =>
+        TryGet(key, PreferenceType.String, out var value) ? value.Text! : defaultValue;
+
+    public void SetInt(string key, int value) => Set(key, PreferenceValue.FromInt(value));
+
+    public void SetFloat(string key, float value) => Set(key, PreferenceValue.FromFloat(value));
+
+    public void SetString(string key, string value)
+    {
+        ArgumentNullException.ThrowIfNull(value);
+        Set(key, PreferenceValue.FromString(value));
+    }
+
+    public bool HasKey(string key)
+    {
+        ObjectDisposedException.ThrowIf(_disposed, this);
+        return _values.ContainsKey(key);
+    }
+
+    public void DeleteKey(string key)
+    {
+        ObjectDisposedException.ThrowIf(_disposed, this);
+        if (_values.Remove(key)) _database.Delete(key);
+    }
+
+    public void DeleteAll()
+    {
+        ObjectDisposedException.ThrowIf(_disposed, this);
+        _values.Clear();
+        _database.DeleteAll();
+    }
+
+    /// <summary>Sets are already written through; this also makes them safe from power loss.</summary>
+    public void Save()
+    {
+        ObjectDisposedException.ThrowIf(_disposed, this);
+        _database.Checkpoint();
+    }
+
+    public void Dispose()
+    {
+        if (_disposed) return;
+        _disposed = true;
+        _database.Dispose();
+    }
+
+    internal static void Report(string message) => Log?.Invoke(message);
+
+    private bool TryGet(string key, PreferenceType type, out PreferenceValue value)
+    {
+        ObjectDisposedException.ThrowIf(_disposed, this);
+        return _values.TryGetValue(key, out value) && value.Type == type;
+    }
+
+    private void Set(string key, in PreferenceValue value)
+    {
+        ObjectDisposedException.ThrowIf(_disposed, this);
+        ArgumentNullException.ThrowIfNull(key);
+        ref PreferenceValue slot = ref CollectionsMarshal.GetValueRefOrAddDefault(_values, key, out bool exists);
+        if (exists && slot.SameAs(value)) return;
+        slot = value;
+        _database.Write(key, value);
+    }
+
+    private static PreferenceDatabase OpenFile(string path, Dictionary<string, PreferenceValue> values)
+    {
+        SqliteException failure;
+        try
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+            return PreferenceDatabase.Open(path, values);
+        }
+        catch (SqliteException e) when (e.SqliteErrorCode is SqliteBusy or SqliteLocked)
+        {
+            return InMemoryFallback($"Preferences file '{path}' is in use by another process ({e.Message})", values);
+        }
+        catch (SqliteException e)
+        {
+            failure = e;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return InMemoryFallback($"Preferences folder for '{path}' is unusable ({e.Message})", values);
+        }
+
+        string movedTo;
+        try
+        {
+            movedTo = CorruptFile.MoveAside(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return InMemoryFallback(
+                $"Preferences file '{path}' is corrupt or unreadable ({failure.Message}) and could not be moved aside ({e.Message})", values);
+        }
+
+        Report($"Preferences file '{path}' is corrupt or unreadable ({failure.Message}); "
+            + $"moved it to '{movedTo}' and started fresh preferences.");
+        try
+        {
+            return PreferenceDatabase.Open(path, values);
+        }
+        catch (SqliteException e)
+        {
+            return InMemoryFallback($"Fresh preferences file '{path}' could not be created ({e.Message})", values);
+        }
+    }
+
+    private static PreferenceDatabase InMemoryFallback(string problem, Dictionary<string, PreferenceValue> values)
+    {
+        Report(problem + "; preferences are kept in memory for this session only and will not be saved.");
+        return PreferenceDatabase.Open(MemorySource, values);
+    }
+}
