@@ -40,26 +40,27 @@ public static class Mathf
     public static float Max(float a, float b) => a > b ? a : b;
     public static float Sqrt(float v) => MathF.Sqrt(v);
 
+    /// <summary>
+    /// Moves toward a target like a critically damped spring that settles in about smoothTime:
+    /// x(t) = (d + (v + w d) t) e^(-w t) with d the offset from the target and w = 2 / smoothTime.
+    /// </summary>
     public static float SmoothDamp(float current, float target, ref float velocity, float smoothTime, float deltaTime,
         float maxSpeed = float.PositiveInfinity)
     {
-        smoothTime = MathF.Max(0.0001f, smoothTime);
-        float omega = 2f / smoothTime;
-        float x = omega * deltaTime;
-        float exp = 1f / (1f + x + 0.48f * x * x + 0.235f * x * x * x);
-        float change = current - target;
-        float originalTo = target;
-        float maxChange = maxSpeed * smoothTime;
-        change = Clamp(change, -maxChange, maxChange);
-        target = current - change;
-        float temp = (velocity + omega * change) * deltaTime;
-        velocity = (velocity - omega * temp) * exp;
-        float output = target + (change + temp) * exp;
-        if (originalTo - current > 0f == output > originalTo)
+        if (deltaTime <= 0f) return current; // a paused frame leaves position and velocity alone
+        float w = 2f / MathF.Max(0.0001f, smoothTime);
+        float maxOffset = maxSpeed * smoothTime;
+        float d = Clamp(current - target, -maxOffset, maxOffset);
+        float decay = MathF.Exp(-w * deltaTime);
+        float k = velocity + w * d;
+        float offset = (d + k * deltaTime) * decay;
+        velocity = (velocity - w * k * deltaTime) * decay;
+        // A spring started with a large velocity may cross the target; stop there instead.
+        if (MathF.Sign(d) != 0f && MathF.Sign(offset) != MathF.Sign(d))
         {
-            output = originalTo;
-            velocity = (output - originalTo) / deltaTime;
+            velocity = 0f;
+            return target;
         }
-        return output;
+        return target + offset;
     }
 }

@@ -30,7 +30,7 @@ public static class Quat
         // Rotation matrix terms for q = qy * qx * qz.
         float sinX = 2f * (q.W * q.X - q.Y * q.Z);
         float x, y, z;
-        if (MathF.Abs(sinX) >= 0.99999f)
+        if (MathF.Abs(sinX) >= 0.9999999f)
         {
             x = MathF.CopySign(MathF.PI / 2f, sinX);
             y = 2f * MathF.Atan2(q.Y, q.W);

@@ -10,6 +10,7 @@ public sealed class Clock
     internal double _time, _fixedTime, _unscaledTime, _realtime;
     internal float _deltaTime, _unscaledDeltaTime;
     internal bool _inFixedStep;
+    internal bool _inFrame; // between RunFrame and the end of EndFrame
     internal double _accumulator;
 
     public float deltaTime => _inFixedStep ? fixedDeltaTime : _deltaTime;

@@ -22,9 +22,7 @@ internal sealed class DelayedCalls(World world)
 
     public void Schedule(Behaviour owner, string method, float delay, float repeat)
     {
-        MethodInfo? mi = Methods.GetOrAdd((owner.GetType(), method), static key =>
-            key.Item1.GetMethod(key.Item2, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic,
-                Type.EmptyTypes));
+        MethodInfo? mi = Methods.GetOrAdd((owner.GetType(), method), static key => FindMethod(key.Item1, key.Item2));
         if (mi == null)
         {
             Debug.LogError($"Trying to invoke method {owner.GetType().Name}.{method} couldn't be called.");
@@ -39,6 +37,19 @@ internal sealed class DelayedCalls(World world)
             Due = world.Clock.timeAsDouble + Math.Max(0f, delay),
             Repeat = repeat,
         });
+    }
+
+    // Private methods of base behaviours count too, which GetMethod alone would not see.
+    static MethodInfo? FindMethod(Type type, string name)
+    {
+        for (Type? t = type; t != null && t != typeof(Behaviour); t = t.BaseType)
+        {
+            MethodInfo? mi = t.GetMethod(name,
+                BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly,
+                Type.EmptyTypes);
+            if (mi != null) return mi;
+        }
+        return null;
     }
 
     public void Cancel(Behaviour owner, string? method)

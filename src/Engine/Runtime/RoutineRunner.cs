@@ -54,7 +54,18 @@ internal sealed class RoutineRunner(World world)
         {
             Routine r = list[i];
             if (r.IsDone) continue;
-            if (Ready(r, phase)) Advance(r);
+            bool ready;
+            try
+            {
+                ready = Ready(r, phase);
+            }
+            catch (Exception e)
+            {
+                Debug.LogException(e, r.Owner);
+                r.IsDone = true;
+                continue;
+            }
+            if (ready) Advance(r);
         }
         _iterating = false;
         Compact();
@@ -119,11 +130,22 @@ internal sealed class RoutineRunner(World world)
             object? y = top.Current;
             r.Condition = null;
             r.Awaited = null;
+            bool conditionMet;
+            try
+            {
+                conditionMet = y is WaitUntil u ? u.Predicate() : y is WaitWhile ww && !ww.Predicate();
+            }
+            catch (Exception e)
+            {
+                Debug.LogException(e, r.Owner);
+                r.IsDone = true;
+                return;
+            }
             switch (y)
             {
                 case null:
                     r.Kind = Routine.Wait.NextFrame;
-                    r.StartedFrame = c.frameCount;
+                    r.StartedFrame = YieldFrame(c);
                     return;
                 case WaitForSeconds w:
                     r.Kind = Routine.Wait.Seconds;
@@ -134,12 +156,12 @@ internal sealed class RoutineRunner(World world)
                     r.ResumeAt = c.realtimeSinceStartupAsDouble + w.Seconds;
                     return;
                 case WaitUntil w:
-                    if (w.Predicate()) continue;
+                    if (conditionMet) continue;
                     r.Kind = Routine.Wait.Until;
                     r.Condition = w.Predicate;
                     return;
                 case WaitWhile w:
-                    if (!w.Predicate()) continue;
+                    if (conditionMet) continue;
                     r.Kind = Routine.Wait.While;
                     r.Condition = w.Predicate;
                     return;
@@ -160,11 +182,14 @@ internal sealed class RoutineRunner(World world)
                 default:
                     // Anything else waits one frame, as engines treat unknown yields.
                     r.Kind = Routine.Wait.NextFrame;
-                    r.StartedFrame = c.frameCount;
+                    r.StartedFrame = YieldFrame(c);
                     return;
             }
         }
     }
+
+    // Between frames the frame counter already names the coming frame, which must resume the routine.
+    static long YieldFrame(Clock c) => c._inFrame ? c.frameCount : c.frameCount - 1;
 
     void Compact()
     {

@@ -91,6 +91,7 @@ public sealed class World
     {
         _current = this;
         Clock.BeginFrame(unscaledDeltaTime);
+        Clock._inFrame = true;
         Scenes.ProcessPending();
         FlushStarts();
 
@@ -176,6 +177,7 @@ public sealed class World
         CompactObjects();
         for (int i = 0; i < _systems.Count; i++) RunSystem(_systems[i], 3);
         Clock.frameCount++;
+        Clock._inFrame = false;
     }
 
     /// <summary>A whole frame with nothing drawn: what headless hosts and tests run.</summary>
@@ -282,7 +284,11 @@ public sealed class World
         _objects.Add(go);
         Scenes.AddRoot(go);
         go._activeInHierarchy = true;
-        if (_buildDepth > 0) _built.Add(go);
+        if (_buildDepth > 0)
+        {
+            _built.Add(go);
+            go._inBuild = true;
+        }
     }
 
     internal void BeginBuild() => _buildDepth++;
@@ -294,6 +300,7 @@ public sealed class World
         _built.Clear();
         foreach (GameObject go in built)
         {
+            go._inBuild = false;
             if (go._destroyed || !go._activeInHierarchy) continue;
             ActivateComponents(go);
         }
@@ -322,7 +329,7 @@ public sealed class World
     internal void ComponentAdded(GameObject go, Component c)
     {
         if (c is not Behaviour b) return;
-        if (_buildDepth > 0 || !go._activeInHierarchy) return;
+        if (go._inBuild || !go._activeInHierarchy) return;
         Activate(b);
     }
 
@@ -379,7 +386,7 @@ public sealed class World
     {
         if (b.enabled)
         {
-            if (b._awoken && b._gameObject!._activeInHierarchy && _buildDepth == 0) Enable(b);
+            if (b._awoken && b._gameObject!._activeInHierarchy && !b._gameObject._inBuild) Enable(b);
         }
         else Disable(b);
     }
@@ -390,7 +397,7 @@ public sealed class World
         bool active = go._activeSelf && (p == null || p.gameObject._activeInHierarchy);
         if (active == go._activeInHierarchy) return;
         go._activeInHierarchy = active;
-        if (_buildDepth == 0 && !go._destroyed)
+        if (!go._inBuild && !go._destroyed)
         {
             if (active) ActivateComponents(go);
             else
@@ -432,6 +439,9 @@ public sealed class World
             case Component c:
                 DestroyComponent(c);
                 return;
+            case DataAsset:
+                obj._destroyed = true;
+                return;
         }
     }
 
@@ -465,13 +475,31 @@ public sealed class World
         MarkDestroyed(go);
     }
 
+    // The whole tree goes inactive (every OnDisable) before any OnDestroy, as a deactivation would.
     void RetireTree(GameObject go)
+    {
+        DisableTree(go);
+        DestroyTree(go);
+    }
+
+    void DisableTree(GameObject go)
+    {
+        // Marked first, so callbacks fired while it goes (trigger exits) can tell it is leaving.
+        go._destroyQueued = true;
+        var comps = go._components;
+        for (int i = 0; i < comps.Count; i++)
+            if (comps[i] is Behaviour b && !b._destroyed) Disable(b);
+        var children = go.transform._children;
+        for (int i = 0; i < children.Count; i++) DisableTree(children[i].gameObject);
+    }
+
+    void DestroyTree(GameObject go)
     {
         var comps = go._components;
         for (int i = 0; i < comps.Count; i++)
             if (comps[i] is Behaviour b && !b._destroyed) RetireBehaviour(b);
         var children = go.transform._children;
-        for (int i = 0; i < children.Count; i++) RetireTree(children[i].gameObject);
+        for (int i = 0; i < children.Count; i++) DestroyTree(children[i].gameObject);
     }
 
     void MarkDestroyed(GameObject go)

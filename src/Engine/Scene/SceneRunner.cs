@@ -69,15 +69,17 @@ public sealed class SceneRunner
     {
         if (!_builders.TryGetValue(name, out Action<Scene>? builder))
             throw new ArgumentException($"Scene '{name}' couldn't be loaded because it is not registered.");
+        var scene = new Scene(name, _order.IndexOf(name));
         if (mode == LoadSceneMode.Single)
         {
+            // Active first, so unloading the old active scene leaves no stand-in behind.
+            _active = scene;
             for (int i = _loaded.Count - 1; i >= 0; i--)
             {
                 Scene s = _loaded[i];
                 if (s != _persistent) UnloadNow(s);
             }
         }
-        var scene = new Scene(name, _order.IndexOf(name));
         _loaded.Add(scene);
         if (mode == LoadSceneMode.Single || _active.name == "Untitled") _active = scene;
         Scene? outer = _building;
@@ -96,7 +98,9 @@ public sealed class SceneRunner
             _building = outer;
             _world.EndBuild();
         }
-        sceneLoaded?.Invoke(scene, mode);
+        if (sceneLoaded != null)
+            foreach (Delegate d in sceneLoaded.GetInvocationList())
+                Notify(() => ((Action<Scene, LoadSceneMode>)d)(scene, mode));
         return scene;
     }
 
@@ -125,7 +129,7 @@ public sealed class SceneRunner
             {
                 Debug.LogError($"Scene '{p.Name}' couldn't be loaded because it is not registered.");
             }
-            p.Operation.Complete();
+            Notify(p.Operation.Complete);
         }
     }
 
@@ -141,7 +145,22 @@ public sealed class SceneRunner
             _active = _loaded.Count > 0 && _loaded[^1] != _persistent ? _loaded[^1] : new Scene("Untitled", -1);
             if (!_loaded.Contains(_active)) _loaded.Add(_active);
         }
-        sceneUnloaded?.Invoke(s);
+        if (sceneUnloaded != null)
+            foreach (Delegate d in sceneUnloaded.GetInvocationList())
+                Notify(() => ((Action<Scene>)d)(s));
+    }
+
+    // A listener's fault is logged; the other listeners and the load go on.
+    static void Notify(Action call)
+    {
+        try
+        {
+            call();
+        }
+        catch (Exception e)
+        {
+            Debug.LogException(e);
+        }
     }
 
     internal void UnloadAll()
@@ -173,7 +192,7 @@ public sealed class SceneRunner
         _persistent._roots.Add(root);
     }
 
-    static void SetSceneRecursive(Transform t, Scene s)
+    internal static void SetSceneRecursive(Transform t, Scene s)
     {
         t.gameObject._scene = s;
         foreach (Transform c in t._children) SetSceneRecursive(c, s);

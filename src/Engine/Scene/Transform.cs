@@ -173,7 +173,7 @@ public sealed class Transform : Component
         if (newParent != null)
         {
             newParent._children.Add(this);
-            gameObject._scene = newParent.gameObject._scene;
+            if (newParent.gameObject._scene is { } scene) SceneRunner.SetSceneRecursive(this, scene);
         }
         else world.Scenes.AddRoot(gameObject);
 

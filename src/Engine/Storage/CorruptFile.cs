@@ -3,12 +3,37 @@ namespace Cellblock.Engine;
 /// <summary>Moves a damaged database, with its journal files, aside under a name no earlier copy holds.</summary>
 internal static class CorruptFile
 {
-    private static readonly string[] _companions = ["-wal", "-shm", "-journal"];
+    private const string JournalSuffix = "-wal";
+    private const string KeptSuffix = "-wal.kept";
+    private static readonly string[] _companions = [JournalSuffix, "-shm", "-journal"];
+
+    /// <summary>
+    /// Copies the write-ahead log, if any, before SQLite opens the file: on closing a file it cannot
+    /// read, SQLite deletes the log, and with it changes that may be recoverable.
+    /// </summary>
+    public static string? KeepJournal(string path)
+    {
+        if (!File.Exists(path + JournalSuffix)) return null;
+        File.Copy(path + JournalSuffix, path + KeptSuffix, overwrite: true);
+        return path + KeptSuffix;
+    }
+
+    public static void Discard(string? keptJournal)
+    {
+        if (keptJournal is null) return;
+        try
+        {
+            File.Delete(keptJournal);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+        }
+    }
 
     /// <summary>Returns where the file went.</summary>
     /// <exception cref="IOException">The file could not be moved.</exception>
     /// <exception cref="UnauthorizedAccessException">The file could not be moved.</exception>
-    public static string MoveAside(string path)
+    public static string MoveAside(string path, string? keptJournal)
     {
         string target = FreeName(path);
         File.Move(path, target);
@@ -17,6 +42,8 @@ internal static class CorruptFile
         {
             if (File.Exists(path + suffix)) File.Move(path + suffix, target + suffix);
         }
+        if (keptJournal is not null && !File.Exists(target + JournalSuffix)) File.Move(keptJournal, target + JournalSuffix);
+        Discard(keptJournal);
         return target;
     }
 

@@ -14,9 +14,16 @@ public static class PlayerPrefs
 
     private static EncryptedPreferences Encrypted => _encrypted ??= new EncryptedPreferences(Current, EncryptionSetting.KeyText);
 
-    public static void Use(PreferenceStore store)
+    public static PlayerPrefsScope Use(PreferenceStore store)
     {
         ArgumentNullException.ThrowIfNull(store);
+        var scope = new PlayerPrefsScope(_store);
+        Restore(store);
+        return scope;
+    }
+
+    internal static void Restore(PreferenceStore? store)
+    {
         _store = store;
         _encrypted = null;
     }

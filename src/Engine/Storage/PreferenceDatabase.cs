@@ -60,13 +60,14 @@ internal sealed class PreferenceDatabase : IDisposable
         try
         {
             connection.Open();
+            // Read-only checks first, so a file found bad is moved aside exactly as it was.
+            CheckIntegrity(connection);
+            PreferenceRows.Load(connection, values);
             // WAL with NORMAL sync: a commit survives a killed process without an fsync per set;
             // Save() checkpoints for durability across power loss.
             Execute(connection, "PRAGMA journal_mode = WAL");
             Execute(connection, "PRAGMA synchronous = NORMAL");
-            CheckIntegrity(connection);
             Execute(connection, CreateTableSql);
-            PreferenceRows.Load(connection, values);
             return new PreferenceDatabase(connection, dataSource);
         }
         catch

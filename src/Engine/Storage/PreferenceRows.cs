@@ -7,6 +7,7 @@ internal static class PreferenceRows
 {
     public static void Load(SqliteConnection connection, Dictionary<string, PreferenceValue> values)
     {
+        if (!TableExists(connection)) return;
         using var command = connection.CreateCommand();
         command.CommandText = "SELECT key, type, value FROM preferences";
         using var reader = command.ExecuteReader();
@@ -30,5 +31,12 @@ internal static class PreferenceRows
                     break;
             }
         }
+    }
+
+    private static bool TableExists(SqliteConnection connection)
+    {
+        using var command = connection.CreateCommand();
+        command.CommandText = "SELECT count(*) FROM sqlite_schema WHERE type = 'table' AND name = 'preferences'";
+        return (long)command.ExecuteScalar()! > 0;
     }
 }

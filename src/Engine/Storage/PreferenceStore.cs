@@ -1,5 +1,4 @@
 using System.Runtime.InteropServices;
-using Microsoft.Data.Sqlite;
 
 namespace Cellblock.Engine;
 
@@ -10,9 +9,7 @@ namespace Cellblock.Engine;
 /// </summary>
 public sealed class PreferenceStore : IDisposable
 {
-    private const string MemorySource = ":memory:";
-    private const int SqliteBusy = 5;
-    private const int SqliteLocked = 6;
+    internal const string MemorySource = ":memory:";
 
     private readonly Dictionary<string, PreferenceValue> _values = new(StringComparer.Ordinal);
     private readonly PreferenceDatabase _database;
@@ -25,7 +22,7 @@ public sealed class PreferenceStore : IDisposable
     public PreferenceStore(string path)
     {
         ArgumentException.ThrowIfNullOrEmpty(path);
-        _database = OpenFile(Path.GetFullPath(path), _values);
+        _database = PreferenceFile.Open(Path.GetFullPath(path), _values);
     }
 
     private PreferenceStore() => _database = PreferenceDatabase.Open(MemorySource, _values);
@@ -104,55 +101,5 @@ public sealed class PreferenceStore : IDisposable
         if (exists && slot.SameAs(value)) return;
         slot = value;
         _database.Write(key, value);
-    }
-
-    private static PreferenceDatabase OpenFile(string path, Dictionary<string, PreferenceValue> values)
-    {
-        SqliteException failure;
-        try
-        {
-            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-            return PreferenceDatabase.Open(path, values);
-        }
-        catch (SqliteException e) when (e.SqliteErrorCode is SqliteBusy or SqliteLocked)
-        {
-            return InMemoryFallback($"Preferences file '{path}' is in use by another process ({e.Message})", values);
-        }
-        catch (SqliteException e)
-        {
-            failure = e;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            return InMemoryFallback($"Preferences folder for '{path}' is unusable ({e.Message})", values);
-        }
-
-        string movedTo;
-        try
-        {
-            movedTo = CorruptFile.MoveAside(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            return InMemoryFallback(
-                $"Preferences file '{path}' is corrupt or unreadable ({failure.Message}) and could not be moved aside ({e.Message})", values);
-        }
-
-        Report($"Preferences file '{path}' is corrupt or unreadable ({failure.Message}); "
-            + $"moved it to '{movedTo}' and started fresh preferences.");
-        try
-        {
-            return PreferenceDatabase.Open(path, values);
-        }
-        catch (SqliteException e)
-        {
-            return InMemoryFallback($"Fresh preferences file '{path}' could not be created ({e.Message})", values);
-        }
-    }
-
-    private static PreferenceDatabase InMemoryFallback(string problem, Dictionary<string, PreferenceValue> values)
-    {
-        Report(problem + "; preferences are kept in memory for this session only and will not be saved.");
-        return PreferenceDatabase.Open(MemorySource, values);
     }
 }

@@ -1,0 +1,25 @@
+namespace Cellblock.Bench;
+
+/// <summary>Runs one named benchmark: <c>Cellblock.Bench &lt;name&gt; [args...]</c>. Add yours to the table.</summary>
+public static class Program
+{
+    static readonly Dictionary<string, (string About, Func<string[], int> Run)> Benchmarks =
+        new(StringComparer.OrdinalIgnoreCase)
+        {
+            ["tweens"] = ("1,000 move tweens on 1,000 transforms for 600 frames", TweenBench.Run),
+            ["physics"] = ("500 money triggers and 60 walking capsules for 3,000 steps; 100,000 sphere queries", PhysicsBench.Run),
+            ["navigation"] = ("path queries and 60 agents on an 80 x 80 m floor", NavigationBench.Run),
+        };
+
+    public static int Main(string[] args)
+    {
+        if (args.Length == 0 || !Benchmarks.TryGetValue(args[0], out var bench))
+        {
+            if (args.Length > 0) Console.Error.WriteLine($"Unknown benchmark \"{args[0]}\".");
+            Console.Error.WriteLine("Usage: Cellblock.Bench <name> [args...]");
+            foreach ((string name, (string about, _)) in Benchmarks) Console.Error.WriteLine($"  {name,-16} {about}");
+            return args.Length == 0 ? 0 : 2;
+        }
+        return bench.Run(args[1..]);
+    }
+}

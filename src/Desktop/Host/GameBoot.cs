@@ -1,0 +1,41 @@
+using Cellblock.Engine;
+using TAVREL;
+
+namespace Cellblock.Desktop;
+
+/// <summary>Creates a world with the game's scenes and its durable preferences, and opens the first scene.</summary>
+public static class GameBoot
+{
+    public const string PreferencesFile = "preferences.db";
+
+    public static World Create(HostOptions options, Action<LogLevel, string>? sink = null)
+    {
+        Directory.CreateDirectory(options.DataDir);
+        var world = new World(options.Seed, options.DataDir);
+        world.Log.Sink = sink;
+        PreferenceStore.Log = line => Debug.LogWarning(line);
+        PlayerPrefs.Use(new PreferenceStore(Path.Combine(options.DataDir, PreferencesFile)));
+        GameScenes.Register(world.Scenes);
+        string first = options.Scene ?? GameScenes.Boot;
+        if (!world.Scenes.IsRegistered(first))
+        {
+            Debug.LogError($"There is no scene named \"{first}\"; starting from {GameScenes.Boot}.");
+            first = GameScenes.Boot;
+        }
+        world.Scenes.LoadImmediate(first);
+        return world;
+    }
+
+    public static void ConsoleSink(LogLevel level, string text)
+    {
+        TextWriter w = level == LogLevel.Info ? Console.Out : Console.Error;
+        string prefix = level switch
+        {
+            LogLevel.Warning => "warning: ",
+            LogLevel.Error => "error: ",
+            LogLevel.Exception => "exception: ",
+            _ => "",
+        };
+        w.WriteLine(prefix + text);
+    }
+}

@@ -1,0 +1,34 @@
+using Cellblock.Engine;
+
+namespace Cellblock.Desktop;
+
+/// <summary>What the command line asked for.</summary>
+public sealed class HostOptions
+{
+    public string DataDir = "";
+    public string? Scene;
+    public bool Fullscreen;
+    public bool NoAds;
+    public string? ScreenshotPath;
+    public int ScreenshotFrames = 30;
+    public bool Headless;
+    public float Seconds = 60f;
+    public float Dt = 1f / 60f;
+    public int Seed = 1;
+    public bool Autoplay;
+    public string? ReportPath;
+    public string? ScriptPath;
+}
+
+/// <summary>Something that drives the game frame by frame: a script of timed commands or the autoplayer.</summary>
+public interface IFrameScript
+{
+    /// <summary>Called after the host sampled its own input and before the world runs the frame.</summary>
+    void BeforeFrame(World world);
+
+    /// <summary>True once the script ended (a quit command, the last line done, or an error).</summary>
+    bool Finished { get; }
+
+    /// <summary>A screenshot file the script wants taken after this frame is drawn, if any.</summary>
+    string? TakeScreenshotRequest();
+}

@@ -1,0 +1,132 @@
+using System.Globalization;
+using System.Numerics;
+using System.Text;
+using System.Text.Json;
+using Cellblock.Engine;
+
+namespace Cellblock.Desktop;
+
+/// <summary>What a headless run reports, in the shape tools and tests read.</summary>
+public sealed class RunReport
+{
+    public string scene = "";
+    public int seed;
+    public double gameSeconds;
+    public double wallSeconds;
+    public int frames;
+    public double updateMean, updateP50, updateP99, updateMax;
+    public long allocatedBytesPerFrame;
+    public int money, diamonds, lowestMoney;
+    public Vector3 playerPosition;
+    public readonly SortedDictionary<string, int> carrying = new(StringComparer.Ordinal);
+    public int prisonersTotal, prisonersReleased;
+    public readonly SortedDictionary<string, int> prisonersByState = new(StringComparer.Ordinal);
+    public readonly List<string> unlocked = new();
+    public int exceptions;
+
+    public string ToJson()
+    {
+        using var ms = new MemoryStream();
+        using (var w = new Utf8JsonWriter(ms, new JsonWriterOptions { Indented = true }))
+        {
+            w.WriteStartObject();
+            w.WriteString("scene", scene);
+            w.WriteNumber("seed", seed);
+            w.WriteNumber("gameSeconds", Math.Round(gameSeconds, 3));
+            w.WriteNumber("wallSeconds", Math.Round(wallSeconds, 3));
+            w.WriteNumber("frames", frames);
+            w.WriteStartObject("updateMs");
+            w.WriteNumber("mean", Math.Round(updateMean, 4));
+            w.WriteNumber("p50", Math.Round(updateP50, 4));
+            w.WriteNumber("p99", Math.Round(updateP99, 4));
+            w.WriteNumber("max", Math.Round(updateMax, 4));
+            w.WriteEndObject();
+            w.WriteNumber("allocatedBytesPerFrame", allocatedBytesPerFrame);
+            w.WriteNumber("money", money);
+            w.WriteNumber("diamonds", diamonds);
+            w.WriteNumber("lowestMoney", lowestMoney);
+            w.WriteStartObject("player");
+            w.WriteStartArray("position");
+            w.WriteNumberValue(Math.Round(playerPosition.X, 2));
+            w.WriteNumberValue(Math.Round(playerPosition.Y, 2));
+            w.WriteNumberValue(Math.Round(playerPosition.Z, 2));
+            w.WriteEndArray();
+            w.WriteStartObject("carrying");
+            foreach (var (k, v) in carrying) w.WriteNumber(k, v);
+            w.WriteEndObject();
+            w.WriteEndObject();
+            w.WriteStartObject("prisoners");
+            w.WriteNumber("total", prisonersTotal);
+            w.WriteNumber("released", prisonersReleased);
+            w.WriteStartObject("byState");
+            foreach (var (k, v) in prisonersByState) w.WriteNumber(k, v);
+            w.WriteEndObject();
+            w.WriteEndObject();
+            w.WriteStartArray("unlocked");
+            foreach (string u in unlocked) w.WriteStringValue(u);
+            w.WriteEndArray();
+            w.WriteNumber("exceptions", exceptions);
+            w.WriteEndObject();
+        }
+        return Encoding.UTF8.GetString(ms.ToArray());
+    }
+}
+
+/// <summary>Watches a run frame by frame: update times and the lowest balance seen.</summary>
+public sealed class RunProbe(int capacity)
+{
+    readonly double[] _times = new double[Math.Max(1, capacity)];
+    int _count;
+    int _lowestMoney = int.MaxValue;
+
+    public void Frame(World world, double updateMs)
+    {
+        if (_count < _times.Length) _times[_count++] = updateMs;
+        int money = GameState.Money;
+        if (money < _lowestMoney) _lowestMoney = money;
+    }
+
+    public RunReport Finish(World world, HostOptions options, double wallSeconds, long allocatedPerFrame)
+    {
+        var r = new RunReport
+        {
+            scene = world.Scenes.ActiveScene.name,
+            seed = options.Seed,
+            gameSeconds = world.Clock.timeAsDouble,
+            wallSeconds = wallSeconds,
+            frames = _count,
+            allocatedBytesPerFrame = allocatedPerFrame,
+            money = GameState.Money,
+            diamonds = GameState.Diamonds,
+            lowestMoney = _lowestMoney == int.MaxValue ? GameState.Money : _lowestMoney,
+            exceptions = world.Log.Exceptions,
+        };
+        if (_count > 0)
+        {
+            var sorted = new double[_count];
+            Array.Copy(_times, sorted, _count);
+            Array.Sort(sorted);
+            double sum = 0;
+            foreach (double t in sorted) sum += t;
+            r.updateMean = sum / _count;
+            r.updateP50 = sorted[(int)((_count - 1) * 0.5)];
+            r.updateP99 = sorted[(int)((_count - 1) * 0.99)];
+            r.updateMax = sorted[^1];
+        }
+        GameState.Fill(world, r);
+        return r;
+    }
+}
+
+/// <summary>Reads the game's state for reports; grows as the game does.</summary>
+public static class GameState
+{
+    public static int Money => PlayerPrefs.GetInt("Coins");
+    public static int Diamonds => PlayerPrefs.GetInt("Diamond");
+
+    public static void Fill(World world, RunReport r)
+    {
+        GameObject? player = world.FindWithTag("Player");
+        if (player != null) r.playerPosition = player.transform.position;
+    }
+}

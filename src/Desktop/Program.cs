@@ -1,0 +1,36 @@
+using Cellblock.Desktop;
+using Cellblock.Engine;
+
+HostOptions options = CommandLine.Parse(args, out string? error);
+if (error != null)
+{
+    if (error.Length > 0) Console.Error.WriteLine("cellblock: " + error);
+    Console.Error.WriteLine(CommandLine.Usage);
+    return error.Length > 0 ? 2 : 0;
+}
+
+FrameScript? script = null;
+if (options.ScriptPath != null)
+{
+    script = FrameScript.Load(options.ScriptPath, out string? scriptError);
+    if (script == null)
+    {
+        Console.Error.WriteLine("cellblock: " + scriptError);
+        return 2;
+    }
+}
+
+if (options.Headless)
+{
+    // Headless runs are for tests and benchmarks: only warnings and worse go to the console.
+    World world = GameBoot.Create(options, (level, text) =>
+    {
+        if (level != LogLevel.Info) GameBoot.ConsoleSink(level, text);
+    });
+    return HeadlessHost.Run(options, world, script);
+}
+else
+{
+    World world = GameBoot.Create(options, GameBoot.ConsoleSink);
+    return WindowHost.Run(options, world, script);
+}

@@ -1,0 +1,180 @@
+using System.Numerics;
+using Cellblock.Engine;
+using Raylib_cs;
+
+namespace Cellblock.Desktop;
+
+/// <summary>Runs the world in a native window: samples input, runs frames, draws, and saves screenshots.</summary>
+public static class WindowHost
+{
+    public const int DefaultWidth = 1280;
+    public const int DefaultHeight = 720;
+    public const string Title = "Cellblock";
+    const float MaxFrameTime = 0.1f;
+
+    public static int Run(HostOptions options, World world, IFrameScript? script)
+    {
+        world.MakeCurrent();
+        if (!HasDisplay())
+        {
+            Debug.LogError("There is no display to open a window on (DISPLAY and WAYLAND_DISPLAY are unset); --headless runs without one.");
+            world.Quit();
+            return 1;
+        }
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint);
+        Raylib.InitWindow(DefaultWidth, DefaultHeight, Title);
+        if (!Raylib.IsWindowReady())
+        {
+            Debug.LogError("Could not open a window (is there a display?); --headless runs without one.");
+            world.Quit();
+            return 1;
+        }
+        Raylib.SetTargetFPS(60);
+        // Escape belongs to the game (closing panels); the window closes from its close button.
+        Raylib.SetExitKey(KeyboardKey.Null);
+        if (options.Fullscreen) ToggleFullScreen();
+
+        var input = new InputSampler();
+        var worldFont = GlyphFont.Load("DejaVuSans-Bold.ttf");
+        var screenFont = GlyphFont.Load("DejaVuSans.ttf");
+        var shapes = new WorldRenderer();
+        var labels = new TextRenderer3D(worldFont);
+        var overlay = new OverlayRenderer(screenFont, input);
+        var focus = new FocusWatch();
+        int framesDrawn = 0;
+        bool warnedNoCamera = false;
+
+        try
+        {
+            while (!ShouldStop(world, script))
+            {
+                if (Raylib.IsKeyPressed(KeyboardKey.F11) || Screen.fullScreen != IsFullScreen()) ToggleFullScreen();
+                world.ScreenSize = (Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+                focus.Update(world);
+
+                world.Input.NextFrame();
+                input.Sample(world.Input);
+                script?.BeforeFrame(world);
+                world.RunFrame(MathF.Min(Raylib.GetFrameTime(), MaxFrameTime));
+
+                Raylib.BeginDrawing();
+                Camera? camera = Camera.main;
+                if (camera != null) DrawWorld(world, camera, shapes, labels);
+                else
+                {
+                    Raylib.ClearBackground(Raylib_cs.Color.Black);
+                    if (!warnedNoCamera) Debug.LogWarning("No camera in the scene; the window shows only the overlay.");
+                    warnedNoCamera = true;
+                }
+                overlay.DrawOverlay(world);
+                framesDrawn++;
+
+                string? requested = script?.TakeScreenshotRequest();
+                if (requested != null) SaveScreenshot(requested);
+                bool lastFrame = options.ScreenshotPath != null && framesDrawn >= options.ScreenshotFrames;
+                if (lastFrame) SaveScreenshot(options.ScreenshotPath!);
+                Raylib.EndDrawing();
+
+                world.EndFrame();
+                if (lastFrame) break;
+            }
+            world.Quit();
+        }
+        finally
+        {
+            // Even when drawing fails, progress is saved by the quit's pause.
+            if (!world.IsQuitting) world.Quit();
+            // GPU resources go before the window: its GL context dies with it.
+            shapes.Dispose();
+            screenFont.Dispose();
+            worldFont.Dispose();
+            Raylib.CloseWindow();
+        }
+        return 0;
+    }
+
+    // raylib crashes rather than fail when GLFW finds no display, so look first.
+    static bool HasDisplay() =>
+        !OperatingSystem.IsLinux() ||
+        !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) ||
+        !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
+
+    static bool ShouldStop(World world, IFrameScript? script) =>
+        Raylib.WindowShouldClose() || world.QuitRequested || (script?.Finished ?? false);
+
+    static void DrawWorld(World world, Camera camera, WorldRenderer shapes, TextRenderer3D labels)
+    {
+        Raylib.ClearBackground(RaylibSpace.ToRaylib(camera.backgroundColor));
+        int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
+        float aspect = height > 0 ? (float)width / height : 1f;
+        Engine.Transform t = camera.transform;
+        var view = new Camera3D(
+            RaylibSpace.Mirror(t.position),
+            RaylibSpace.Mirror(t.position + t.forward),
+            RaylibSpace.Mirror(t.up),
+            camera.fieldOfView,
+            CameraProjection.Perspective);
+        Rlgl.SetClipPlanes(camera.nearClipPlane, camera.farClipPlane);
+        Raylib.BeginMode3D(view);
+        shapes.DrawShapes(world, camera, aspect);
+        labels.DrawLabels(world, camera);
+        Raylib.EndMode3D();
+    }
+
+    static bool IsFullScreen() => Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
+
+    // Borderless at the desktop's resolution: no video-mode switch, quick to enter and leave.
+    static void ToggleFullScreen()
+    {
+        Raylib.ToggleBorderlessWindowed();
+        Screen.fullScreen = IsFullScreen();
+    }
+
+    /// <summary>Saves what has been drawn so far this frame as a PNG at the full path (not raylib's working folder).</summary>
+    static unsafe void SaveScreenshot(string path)
+    {
+        try
+        {
+            string full = Path.GetFullPath(path);
+            string? folder = Path.GetDirectoryName(full);
+            if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
+            Rlgl.DrawRenderBatchActive();
+            Image image = Raylib.LoadImageFromScreen();
+            int size = 0;
+            byte* png;
+            fixed (byte* type = ".png\0"u8) png = (byte*)Raylib.ExportImageToMemory(image, (sbyte*)type, &size);
+            Raylib.UnloadImage(image);
+            if (png == null || size <= 0)
+            {
+                Debug.LogError($"Could not encode the screenshot for {full}.");
+                return;
+            }
+            try { File.WriteAllBytes(full, new ReadOnlySpan<byte>(png, size)); }
+            finally { Raylib.MemFree(png); }
+            Debug.Log($"Screenshot saved to {full}");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            Debug.LogError($"Could not save the screenshot {path}: {e.Message}");
+        }
+    }
+
+    /// <summary>Sends the application pause when the window is minimised or loses focus, and its end on return.</summary>
+    sealed class FocusWatch
+    {
+        bool _away;
+        bool _everFocused;
+
+        public void Update(World world)
+        {
+            bool focused = Raylib.IsWindowFocused();
+            _everFocused |= focused;
+            // A window that never had focus (a headless display, a launch in the background) is not "away".
+            bool away = Raylib.IsWindowMinimized() || (_everFocused && !focused);
+            if (away == _away) return;
+            _away = away;
+            world.SendApplicationPause(away);
+        }
+    }
+}

@@ -1,0 +1,167 @@
+using System.Numerics;
+using Cellblock.Engine;
+using Raylib_cs;
+
+namespace Cellblock.Desktop;
+
+/// <summary>Draws the registered shapes with one directional light, from unit meshes built once.</summary>
+internal sealed unsafe class WorldRenderer : IDisposable
+{
+    const int Slices = 20;
+
+    readonly Mesh _cube, _cylinder, _sphere, _plane;
+    // Maps each generated mesh onto a unit shape centred on the origin, whatever raylib's placement.
+    readonly Matrix4x4 _cubeFit, _cylinderFit, _sphereFit;
+    Material _lit, _unlit;
+    readonly int _lightDirLoc, _lightColorLoc, _ambientLoc;
+    readonly Plane[] _frustum = new Plane[6];
+
+    public int DrawnLastFrame { get; private set; }
+
+    public WorldRenderer()
+    {
+        _cube = Raylib.GenMeshCube(1f, 1f, 1f);
+        _cylinder = Raylib.GenMeshCylinder(0.5f, 1f, Slices);
+        _sphere = Raylib.GenMeshSphere(0.5f, Slices / 2, Slices);
+        _plane = Raylib.GenMeshPlane(1f, 1f, 1, 1);
+        _cubeFit = FitToUnit(_cube);
+        _cylinderFit = FitToUnit(_cylinder);
+        _sphereFit = FitToUnit(_sphere);
+
+        _lit = Raylib.LoadMaterialDefault();
+        _lit.Shader = Raylib.LoadShaderFromMemory(Shaders.ShapeVertex, Shaders.LitFragment);
+        _unlit = Raylib.LoadMaterialDefault();
+        _unlit.Shader = Raylib.LoadShaderFromMemory(Shaders.ShapeVertex, Shaders.UnlitFragment);
+        _lightDirLoc = Raylib.GetShaderLocation(_lit.Shader, "lightDir");
+        _lightColorLoc = Raylib.GetShaderLocation(_lit.Shader, "lightColor");
+        _ambientLoc = Raylib.GetShaderLocation(_lit.Shader, "ambient");
+    }
+
+    static Matrix4x4 FitToUnit(Mesh mesh)
+    {
+        BoundingBox b = Raylib.GetMeshBoundingBox(mesh);
+        Vector3 extent = Vector3.Max(b.Max - b.Min, new Vector3(1e-6f));
+        Vector3 centre = RaylibSpace.Mirror((b.Min + b.Max) * 0.5f);
+        return Matrix4x4.CreateTranslation(-centre) * Matrix4x4.CreateScale(Vector3.One / extent);
+    }
+
+    /// <summary>Call inside the 3D mode set up from <paramref name="camera"/>.</summary>
+    public void DrawShapes(World world, Camera camera, float aspect)
+    {
+        SetLight(EngineObject.FindObjectOfType<Light>());
+        ExtractFrustum(camera.ViewProjection(aspect));
+        HashSetList<ShapeRenderer> shapes = world.GetSystem<RenderRegistry>().Shapes;
+        int drawn = 0;
+        for (int i = 0; i < shapes.Count; i++)
+        {
+            ShapeRenderer shape = shapes[i];
+            if (!shape.isActiveAndEnabled) continue;
+            Matrix4x4 model = shape.transform.localToWorldMatrix;
+            if (!IsVisible(shape, model)) continue;
+            DrawShape(shape, model);
+            drawn++;
+        }
+        DrawnLastFrame = drawn;
+    }
+
+    void SetLight(Light? light)
+    {
+        Vector3 dir = Vector3.Normalize(new Vector3(0.3f, -1f, 0.4f));
+        Vector3 colour = Vector3.Zero;
+        Vector3 ambient = Vector3.One;
+        if (light != null)
+        {
+            dir = light.transform.forward;
+            colour = new Vector3(light.color.r, light.color.g, light.color.b) * light.intensity;
+            ambient = new Vector3(Light.ambient.r, Light.ambient.g, Light.ambient.b);
+        }
+        Raylib.SetShaderValue(_lit.Shader, _lightDirLoc, RaylibSpace.Mirror(dir), ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(_lit.Shader, _lightColorLoc, colour, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(_lit.Shader, _ambientLoc, ambient, ShaderUniformDataType.Vec3);
+    }
+
+    // Row-vector view-projection: the planes are sums and differences of its columns.
+    void ExtractFrustum(in Matrix4x4 vp)
+    {
+        var c1 = new Vector4(vp.M11, vp.M21, vp.M31, vp.M41);
+        var c2 = new Vector4(vp.M12, vp.M22, vp.M32, vp.M42);
+        var c3 = new Vector4(vp.M13, vp.M23, vp.M33, vp.M43);
+        var c4 = new Vector4(vp.M14, vp.M24, vp.M34, vp.M44);
+        _frustum[0] = Plane.Normalize(new Plane(c4 + c1));
+        _frustum[1] = Plane.Normalize(new Plane(c4 - c1));
+        _frustum[2] = Plane.Normalize(new Plane(c4 + c2));
+        _frustum[3] = Plane.Normalize(new Plane(c4 - c2));
+        _frustum[4] = Plane.Normalize(new Plane(c3));
+        _frustum[5] = Plane.Normalize(new Plane(c4 - c3));
+    }
+
+    bool IsVisible(ShapeRenderer shape, in Matrix4x4 model)
+    {
+        Vector3 centre = Vector3.Transform(shape.center, model);
+        float axisScale = MathF.Max(
+            new Vector3(model.M11, model.M12, model.M13).LengthSquared(),
+            MathF.Max(new Vector3(model.M21, model.M22, model.M23).LengthSquared(),
+                new Vector3(model.M31, model.M32, model.M33).LengthSquared()));
+        float radius = 0.5f * shape.size.Length() * MathF.Sqrt(axisScale);
+        for (int p = 0; p < 6; p++)
+            if (Plane.DotCoordinate(_frustum[p], centre) < -radius) return false;
+        return true;
+    }
+
+    void DrawShape(ShapeRenderer shape, in Matrix4x4 model)
+    {
+        Material material = shape.unlit ? _unlit : _lit;
+        material.Maps[(int)MaterialMapIndex.Albedo].Color = RaylibSpace.ToRaylib(shape.color);
+        Vector3 s = shape.size;
+        switch (shape.kind)
+        {
+            case ShapeKind.Box: DrawBox(material, s, shape.center, model); break;
+            case ShapeKind.Cylinder: DrawCylinder(material, s, shape.center, model); break;
+            case ShapeKind.Sphere: DrawSphere(material, s, shape.center, model); break;
+            case ShapeKind.Capsule: DrawCapsule(material, s, shape.center, model); break;
+            case ShapeKind.Plane: DrawPlane(material, s, shape.center, model); break;
+        }
+    }
+
+    void DrawBox(Material material, Vector3 size, Vector3 centre, in Matrix4x4 model) =>
+        DrawUnit(_cube, _cubeFit, material, size, centre, model);
+
+    void DrawCylinder(Material material, Vector3 size, Vector3 centre, in Matrix4x4 model) =>
+        DrawUnit(_cylinder, _cylinderFit, material, new Vector3(size.X, size.Y, size.X), centre, model);
+
+    void DrawSphere(Material material, Vector3 size, Vector3 centre, in Matrix4x4 model) =>
+        DrawUnit(_sphere, _sphereFit, material, size, centre, model);
+
+    // A cylinder between two spheres, so the round ends keep their shape however tall the capsule is.
+    void DrawCapsule(Material material, Vector3 size, Vector3 centre, in Matrix4x4 model)
+    {
+        float d = size.X;
+        float body = MathF.Max(size.Y - d, 0f);
+        var end = new Vector3(0f, body * 0.5f, 0f);
+        if (body > 0f) DrawUnit(_cylinder, _cylinderFit, material, new Vector3(d, body, d), centre, model);
+        DrawUnit(_sphere, _sphereFit, material, new Vector3(d), centre + end, model);
+        DrawUnit(_sphere, _sphereFit, material, new Vector3(d), centre - end, model);
+    }
+
+    void DrawPlane(Material material, Vector3 size, Vector3 centre, in Matrix4x4 model)
+    {
+        Matrix4x4 local = Matrix4x4.CreateScale(size.X, 1f, size.Z) * Matrix4x4.CreateTranslation(centre);
+        Raylib.DrawMesh(_plane, material, RaylibSpace.ModelMatrix(local * model));
+    }
+
+    static void DrawUnit(Mesh mesh, in Matrix4x4 fit, Material material, Vector3 size, Vector3 centre, in Matrix4x4 model)
+    {
+        Matrix4x4 local = fit * Matrix4x4.CreateScale(size) * Matrix4x4.CreateTranslation(centre);
+        Raylib.DrawMesh(mesh, material, RaylibSpace.ModelMatrix(local * model));
+    }
+
+    public void Dispose()
+    {
+        Raylib.UnloadMesh(_cube);
+        Raylib.UnloadMesh(_cylinder);
+        Raylib.UnloadMesh(_sphere);
+        Raylib.UnloadMesh(_plane);
+        Raylib.UnloadMaterial(_lit);
+        Raylib.UnloadMaterial(_unlit);
+    }
+}

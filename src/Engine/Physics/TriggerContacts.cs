@@ -1,0 +1,190 @@
+namespace Cellblock.Engine;
+
+/// <summary>
+/// The trigger pairs that overlap, and the Enter / Stay / Exit messages they send. Records are
+/// pooled and found by a pair key, so a steady step allocates nothing.
+/// </summary>
+internal sealed class TriggerContacts
+{
+    enum Message { Enter, Stay, Exit }
+
+    sealed class Pair
+    {
+        public Collider A = null!, B = null!;
+        public long Key;
+        public int EnteredStep; // -1 until Enter was sent
+        public int SeenStep;
+        public bool Live;
+    }
+
+    readonly Dictionary<long, Pair> _byKey = new(256);
+    readonly List<Pair> _pairs = new(256);
+    readonly Stack<Pair> _pool = new();
+    int _dispatchDepth;
+    bool _holes;
+
+    public int Count => _byKey.Count;
+
+    /// <summary>The two colliders overlap in <paramref name="step"/>.</summary>
+    public void Report(Collider a, Collider b, int step)
+    {
+        long key = a._id < b._id ? ((long)a._id << 32) | (uint)b._id : ((long)b._id << 32) | (uint)a._id;
+        if (_byKey.TryGetValue(key, out Pair? pair))
+        {
+            pair.SeenStep = step;
+            return;
+        }
+        pair = _pool.Count > 0 ? _pool.Pop() : new Pair();
+        pair.A = a;
+        pair.B = b;
+        pair.Key = key;
+        pair.EnteredStep = -1;
+        pair.SeenStep = step;
+        pair.Live = true;
+        a._contactCount++;
+        b._contactCount++;
+        _byKey.Add(key, pair);
+        _pairs.Add(pair);
+    }
+
+    /// <summary>Exits for pairs no longer seen, then Enters for new ones, then Stays for the rest.</summary>
+    public void Dispatch(int step)
+    {
+        _dispatchDepth++;
+        try
+        {
+            int n = _pairs.Count;
+            for (int i = 0; i < n; i++)
+            {
+                Pair p = _pairs[i];
+                if (!p.Live || p.SeenStep == step) continue;
+                bool entered = p.EnteredStep >= 0;
+                End(p);
+                if (entered) Send(p, Message.Exit);
+            }
+            for (int i = 0; i < n; i++)
+            {
+                Pair p = _pairs[i];
+                if (!p.Live || p.EnteredStep >= 0) continue;
+                p.EnteredStep = step;
+                Send(p, Message.Enter);
+            }
+            for (int i = 0; i < n; i++)
+            {
+                Pair p = _pairs[i];
+                if (p.Live && p.EnteredStep >= 0 && p.EnteredStep < step) Send(p, Message.Stay);
+            }
+        }
+        finally
+        {
+            _dispatchDepth--;
+        }
+        Compact();
+    }
+
+    /// <summary>
+    /// The collider stopped taking part: each pair it was in that had entered sends its Exit now,
+    /// while the objects and their components can still be looked at.
+    /// </summary>
+    public void Remove(Collider c)
+    {
+        if (c._contactCount == 0) return;
+        _dispatchDepth++;
+        try
+        {
+            for (int i = 0; i < _pairs.Count && c._contactCount > 0; i++)
+            {
+                Pair p = _pairs[i];
+                if (!p.Live || (p.A != c && p.B != c)) continue;
+                bool entered = p.EnteredStep >= 0;
+                End(p);
+                if (entered) Send(p, Message.Exit);
+            }
+        }
+        finally
+        {
+            _dispatchDepth--;
+        }
+        Compact();
+    }
+
+    void End(Pair p)
+    {
+        p.Live = false;
+        _byKey.Remove(p.Key);
+        p.A._contactCount--;
+        p.B._contactCount--;
+        _holes = true;
+    }
+
+    void Compact()
+    {
+        if (!_holes || _dispatchDepth > 0) return;
+        int w = 0;
+        for (int i = 0; i < _pairs.Count; i++)
+        {
+            Pair p = _pairs[i];
+            if (p.Live)
+            {
+                _pairs[w++] = p;
+                continue;
+            }
+            p.A = p.B = null!;
+            _pool.Push(p);
+        }
+        _pairs.RemoveRange(w, _pairs.Count - w);
+        _holes = false;
+    }
+
+    static void Send(Pair p, Message message)
+    {
+        Collider a = p.A, b = p.B;
+        SendToSide(a, b, message);
+        SendToSide(b, a, message);
+    }
+
+    // A collider on a child of a body also tells the body's object, as the body is what moved.
+    static void SendToSide(Collider self, Collider other, Message message)
+    {
+        GameObject go = self._gameObject!;
+        SendToObject(go, other, message);
+        Rigidbody? body = self._body;
+        if (body != null && body._gameObject != null && body._gameObject != go) SendToObject(body._gameObject, other, message);
+    }
+
+    static void SendToObject(GameObject go, Collider other, Message message)
+    {
+        if (IsGoing(go)) return;
+        List<Component> components = go._components;
+        int n = components.Count;
+        for (int i = 0; i < n && i < components.Count; i++)
+        {
+            if (components[i] is not Behaviour b || !b._traits.HasTrigger || !b._isEnabledState || b._destroyed) continue;
+            try
+            {
+                switch (message)
+                {
+                    case Message.Enter: b.OnTriggerEnter(other); break;
+                    case Message.Stay: b.OnTriggerStay(other); break;
+                    default: b.OnTriggerExit(other); break;
+                }
+            }
+            catch (Exception e)
+            {
+                Debug.LogException(e, b);
+            }
+        }
+    }
+
+    /// <summary>Inactive, destroyed, or on its way to being destroyed (itself or an ancestor).</summary>
+    static bool IsGoing(GameObject go)
+    {
+        if (!go._activeInHierarchy) return true;
+        for (Transform? t = go.transform; t != null; t = t.parent)
+        {
+            GameObject g = t.gameObject;
+            if (g._destroyed || g._destroyQueued) return true;
+        }
+        return false;
+    }
+}

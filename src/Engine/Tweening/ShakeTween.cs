@@ -1,0 +1,58 @@
+using System.Numerics;
+
+namespace Cellblock.Engine;
+
+/// <summary>
+/// A decaying wobble of a transform's scale around its start scale, back on it at the end. A punch
+/// swings along <c>amount</c> and back; a shake jumps between random offsets within <c>amount</c>.
+/// </summary>
+internal sealed class ShakeTween : Tween
+{
+    readonly Transform _transform;
+    readonly Vector3 _amount;
+    readonly int _vibrato;
+    readonly bool _random;
+    Vector3 _start;
+    Vector3[]? _points;
+
+    public ShakeTween(Transform transform, Vector3 amount, float duration, int vibrato, bool random) : base(duration)
+    {
+        _transform = transform ?? throw new ArgumentNullException(nameof(transform));
+        _amount = amount;
+        _vibrato = Math.Max(1, vibrato);
+        _random = random;
+        _target = transform;
+        _ease = Ease.Linear;
+    }
+
+    internal override void Begin()
+    {
+        _start = _transform.localScale;
+        if (!_random) return;
+        // Offsets picked once, from the world's seeded random, so a run repeats.
+        _points = new Vector3[_vibrato + 1];
+        for (int i = 1; i < _vibrato; i++)
+        {
+            float decay = 1f - (float)i / _vibrato;
+            _points[i] = new Vector3(Rng.Range(-1f, 1f), Rng.Range(-1f, 1f), Rng.Range(-1f, 1f)) * _amount * decay;
+        }
+    }
+
+    internal override void Apply(float eased)
+    {
+        if (eased <= 0f || eased >= 1f)
+        {
+            _transform.localScale = _start;
+            return;
+        }
+        _transform.localScale = _start + Offset(eased);
+    }
+
+    Vector3 Offset(float t)
+    {
+        if (_points == null) return _amount * (MathF.Sin(MathF.PI * _vibrato * t) * (1f - t));
+        float segment = t * _vibrato;
+        int i = Math.Min((int)segment, _vibrato - 1);
+        return Vector3.Lerp(_points[i], _points[i + 1], segment - i);
+    }
+}

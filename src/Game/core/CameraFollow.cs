@@ -1,0 +1,47 @@
+using System.Numerics;
+using Cellblock.Engine;
+
+namespace TAVREL;
+
+/// <summary>Keeps the camera rig at a fixed offset from its target; the view angle is the scene's.</summary>
+public sealed class CameraFollow : Behaviour
+{
+    Transform _cachedTransform = null!;
+    static Vector3 _desiredPosition;
+    Action? _onFollow;
+
+    public Transform? target;
+    public bool useSmooth;
+    public float smoothSpeed = 10f;
+    public Vector3 followOffset;
+
+    public static Vector3 DesiredPosition => _desiredPosition;
+
+    protected override void Awake() => _cachedTransform = transform;
+
+    protected override void OnEnable()
+    {
+        if (target == null)
+        {
+            GameObject? player = GameObject.FindWithTag("Player");
+            if (player == null) Debug.LogError("CameraFollow: no object tagged \"Player\" to follow.");
+            else target = player.transform;
+        }
+        _onFollow = useSmooth ? SmoothFollow : RigidFollow;
+    }
+
+    protected override void FixedUpdate()
+    {
+        if (target == null || !target.Alive()) return;
+        _desiredPosition = target.position + followOffset;
+        _onFollow?.Invoke();
+    }
+
+    void RigidFollow() => _cachedTransform.position = _desiredPosition;
+
+    void SmoothFollow()
+    {
+        float t = Mathf.Clamp01(smoothSpeed * Time.deltaTime);
+        _cachedTransform.position = Vector3.Lerp(_cachedTransform.position, _desiredPosition, t);
+    }
+}

@@ -1,0 +1,15 @@
+using Cellblock.Engine;
+
+namespace TAVREL;
+
+/// <summary>Every scene of the game by name.</summary>
+public static class GameScenes
+{
+    public const string Boot = "SceneLoader";
+
+    public static void Register(SceneRunner scenes)
+    {
+        scenes.Register(Boot, _ => new GameObject(Boot).AddComponent<SceneLoader>());
+        scenes.Register(Prison01Scene.Name, Prison01Scene.Build);
+    }
+}

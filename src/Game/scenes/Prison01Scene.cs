@@ -1,0 +1,102 @@
+using System.Numerics;
+using Cellblock.Engine;
+
+namespace TAVREL;
+
+/// <summary>The first prison, reached by road. Every number of its plan lives in the table at the top.</summary>
+public static class Prison01Scene
+{
+    public const string Name = "Prison_01";
+    public const string PrisonId = "";
+
+    // Plan: metres, x east, z north.
+    public static readonly Rect2 Grounds = new(-60f, 60f, -48f, 60f);
+    public static readonly Rect2 OuterWall = new(-38f, 40f, -33f, 48f);
+    public static readonly Rect2 Road = new(-60f, 60f, -38f, -34f);
+    public static readonly (float MinX, float MaxX) IntakeGate = (-25f, -19f);
+    public static readonly (float MinX, float MaxX) ExitGate = (31f, 37f);
+    public static readonly Vector3 BusStop = new(-22f, 0f, -34f);
+    public static readonly Vector3 PlayerStart = new(-16f, 0f, -22f);
+    public static readonly Vector3 CameraOffset = new(0f, 21f, -15f);
+    public const float CameraPitch = 54f;
+
+    public static readonly (string Name, string Label, Rect2 Area, string Color)[] Zones =
+    [
+        ("IntakeYard", "Admission", new Rect2(-30f, -10f, -30f, -14f), "#E9D7A5"),
+        ("ChangeRooms", "Change & Mug Shot", new Rect2(-8f, 8f, -28f, -18f), "#A9D4F5"),
+        ("CellQueue", "Cell Queue", new Rect2(9f, 19f, -19f, -14f), "#C9C9C9"),
+        ("CellBlock", "Cells", new Rect2(-12f, 24f, -10f, 4f), "#C8B8E8"),
+        ("SecurityCabin", "Security", new Rect2(20f, 32f, -30f, -20f), "#7FC4B8"),
+        ("DiningArea", "Dining Area", new Rect2(-34f, -14f, -8f, 12f), "#F5B971"),
+        ("Gym", "Gym", new Rect2(26f, 38f, -8f, 12f), "#F08A7E"),
+        ("Infirmary", "Infirmary", new Rect2(-34f, -16f, 16f, 32f), "#BDEBD3"),
+        ("Bathroom", "Bathroom", new Rect2(-12f, 4f, 16f, 32f), "#9EE3EC"),
+        ("PlayArea", "Play Area", new Rect2(8f, 22f, 16f, 32f), "#A8D98A"),
+        ("VisitingRoom", "Visiting Room", new Rect2(24f, 38f, 16f, 32f), "#F4E07A"),
+        ("WorkArea", "Work Area", new Rect2(-20f, 30f, 36f, 46f), "#C9A27A"),
+    ];
+
+    const string GrassColor = "#8CC66D";
+    const string YardColor = "#D9D4CC";
+    const string RoadColor = "#55585E";
+    const string WallColor = "#EDEAE4";
+    const string AvatarColor = "#2F7DE1";
+
+    public static void Build(Scene scene)
+    {
+        var root = new GameObject(Name).transform;
+        SceneKit.Sun(root);
+        BuildGround(root);
+        BuildZones(root);
+        BuildWalls(root);
+        GameObject avatar = BuildAvatar(root);
+        Camera cam = SceneKit.CameraRig(root, CameraOffset, CameraPitch);
+        cam.transform.parent!.position = avatar.transform.position + CameraOffset;
+        cam.transform.parent.GetComponent<CameraFollow>()!.target = avatar.transform;
+    }
+
+    static void BuildGround(Transform root)
+    {
+        SceneKit.Floor("Grass", "", Grounds, Color.Hex(GrassColor), root, -0.02f);
+        SceneKit.Floor("Yard", "", OuterWall, Color.Hex(YardColor), root, -0.01f);
+        GameObject road = SceneKit.Floor("Road", "", Road, Color.Hex(RoadColor), root, 0f);
+        for (float x = Road.MinX + 2f; x < Road.MaxX; x += 6f)
+            SceneKit.Box("RoadMark", new Vector3(x - Road.CenterX, 0.015f, 0f), new Vector3(3f, 0.01f, 0.25f), Color.white, road.transform);
+        SceneKit.Label("BusStopSign", "Bus Stop", BusStop - new Vector3(Road.CenterX, 0f, Road.CenterZ) + new Vector3(0f, 0.03f, 0f),
+            0.7f, Color.Hex("#FFE066"), road.transform);
+    }
+
+    static void BuildZones(Transform root)
+    {
+        foreach (var (name, label, area, color) in Zones)
+            SceneKit.Floor(name, label, area, Color.Hex(color), root);
+    }
+
+    static void BuildWalls(Transform root)
+    {
+        var walls = new GameObject("OuterWall").transform;
+        walls.SetParent(root, false);
+        Color c = Color.Hex(WallColor);
+        Rect2 w = OuterWall;
+        SceneKit.Wall("Wall_North", w.MinX, w.MaxZ, w.MaxX, w.MaxZ, c, walls);
+        SceneKit.Wall("Wall_West", w.MinX, w.MinZ, w.MinX, w.MaxZ, c, walls);
+        SceneKit.Wall("Wall_East", w.MaxX, w.MinZ, w.MaxX, w.MaxZ, c, walls);
+        // The south wall leaves the intake gate and the exit gate open.
+        SceneKit.Wall("Wall_South_1", w.MinX, w.MinZ, IntakeGate.MinX, w.MinZ, c, walls);
+        SceneKit.Wall("Wall_South_2", IntakeGate.MaxX, w.MinZ, ExitGate.MinX, w.MinZ, c, walls);
+        SceneKit.Wall("Wall_South_3", ExitGate.MaxX, w.MinZ, w.MaxX, w.MinZ, c, walls);
+    }
+
+    static GameObject BuildAvatar(Transform root)
+    {
+        var avatar = new GameObject("Player") { tag = "Player" };
+        avatar.transform.SetParent(root, false);
+        avatar.transform.position = PlayerStart;
+        avatar.AddComponent<PlaceholderAvatar>();
+        Color body = Color.Hex(AvatarColor);
+        SceneKit.Shape("Body", ShapeKind.Capsule, new Vector3(0f, 0.9f, 0f), new Vector3(0.6f, 1.8f, 0.6f), body, avatar.transform);
+        SceneKit.Shape("Head", ShapeKind.Sphere, new Vector3(0f, 1.95f, 0f), new Vector3(0.45f, 0.45f, 0.45f), Color.Hex("#F2C9A0"), avatar.transform);
+        SceneKit.Box("Nose", new Vector3(0f, 1.95f, 0.25f), new Vector3(0.12f, 0.12f, 0.12f), Color.Hex("#E0A27A"), avatar.transform);
+        return avatar;
+    }
+}

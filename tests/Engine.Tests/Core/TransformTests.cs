@@ -1,0 +1,189 @@
+using System.Numerics;
+
+namespace Cellblock.Engine.Tests.Core;
+
+public class TransformTests
+{
+    const float Tol = 1e-4f;
+
+    static void Near(Vector3 expected, Vector3 actual)
+    {
+        Assert.True(Vector3.Distance(expected, actual) < Tol, $"expected {expected}, got {actual}");
+    }
+
+    static void Near(Quaternion expected, Quaternion actual)
+    {
+        Assert.True(Quat.Angle(expected, actual) < 0.05f, $"expected {expected}, got {actual}");
+    }
+
+    [Fact]
+    public void Child_world_values_compose_parent_position_rotation_and_scale()
+    {
+        _ = new World();
+        var parent = new GameObject("Block").transform;
+        parent.position = new Vector3(10, 0, 5);
+        parent.rotation = Quat.Euler(0, 90, 0);
+        parent.localScale = new Vector3(2, 2, 2);
+        var child = new GameObject("Cell").transform;
+        child.SetParent(parent, false);
+        child.localPosition = new Vector3(0, 1, 1);
+        child.localRotation = Quat.Euler(0, 90, 0);
+
+        // Yaw 90 turns +z into +x.
+        Near(new Vector3(12, 2, 5), child.position);
+        Near(Quat.Euler(0, 180, 0), child.rotation);
+        Near(new Vector3(0, 0, -1), child.forward);
+        Near(new Vector3(2, 2, 2), child.lossyScale);
+        Near(new Vector3(12, 2, 5), parent.TransformPoint(new Vector3(0, 1, 1)));
+        Near(new Vector3(0, 1, 1), parent.InverseTransformPoint(child.position));
+
+        child.position = new Vector3(10, 0, 3);
+        Near(new Vector3(1, 0, 0), child.localPosition);
+        child.rotation = Quaternion.Identity;
+        Near(Quat.Euler(0, -90, 0), child.localRotation);
+
+        parent.position += new Vector3(0, 5, 0);
+        Near(new Vector3(10, 5, 3), child.position);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void SetParent_keeps_the_world_pose_only_when_asked(bool worldPositionStays)
+    {
+        _ = new World();
+        var parent = new GameObject("Desk").transform;
+        parent.position = new Vector3(4, 0, 0);
+        parent.rotation = Quat.Euler(0, 90, 0);
+        parent.localScale = new Vector3(2, 2, 2);
+        var item = new GameObject("Tray").transform;
+        item.position = new Vector3(4, 1, 2);
+        item.rotation = Quat.Euler(0, 45, 0);
+
+        item.SetParent(parent, worldPositionStays);
+
+        Assert.Same(parent, item.parent);
+        if (worldPositionStays)
+        {
+            Near(new Vector3(4, 1, 2), item.position);
+            Near(Quat.Euler(0, 45, 0), item.rotation);
+            Near(new Vector3(0.5f, 0.5f, 0.5f), item.localScale);
+        }
+        else
+        {
+            Near(new Vector3(4, 1, 2), item.localPosition);
+            Near(new Vector3(8, 2, -8), item.position);
+            Near(Quat.Euler(0, 135, 0), item.rotation);
+        }
+
+        item.SetParent(null, true);
+        Assert.Null(item.parent);
+        Assert.Equal(0, parent.childCount);
+    }
+
+    [Fact]
+    public void SetParent_refuses_a_loop()
+    {
+        _ = new World();
+        var a = new GameObject("A").transform;
+        var b = new GameObject("B").transform;
+        b.SetParent(a);
+        Assert.Throws<InvalidOperationException>(() => a.SetParent(b));
+        Assert.Throws<InvalidOperationException>(() => a.SetParent(a));
+        Assert.Null(a.parent);
+    }
+
+    [Fact]
+    public void Find_by_name_path_tag_and_type_sees_only_active_live_objects()
+    {
+        var world = new World();
+        var block = new GameObject("Block");
+        var cell = new GameObject("Cell");
+        cell.transform.SetParent(block.transform);
+        var bunk = new GameObject("Bunk") { tag = "Bed" };
+        bunk.transform.SetParent(cell.transform);
+        var spare = new GameObject("Bunk") { tag = "Bed" };
+        bunk.AddComponent<Recorder>();
+
+        Assert.Same(cell.transform, block.transform.Find("Cell"));
+        Assert.Same(bunk.transform, block.transform.Find("Cell/Bunk"));
+        Assert.Null(block.transform.Find("Bunk"));
+        Assert.Same(bunk, GameObject.Find("Block/Cell/Bunk"));
+        Assert.Null(GameObject.Find("Cell/Bunk")); // a path starts at a root
+        Assert.Equal(2, GameObject.FindGameObjectsWithTag("Bed").Length);
+        Assert.Same(bunk.GetComponent<Recorder>(), EngineObject.FindObjectOfType<Recorder>());
+
+        cell.SetActive(false);
+        Assert.Null(GameObject.Find("Block/Cell/Bunk"));
+        Assert.Same(spare, GameObject.Find("Bunk"));
+        Assert.Same(spare, GameObject.FindWithTag("Bed"));
+        Assert.Null(EngineObject.FindObjectOfType<Recorder>());
+        Assert.NotNull(EngineObject.FindObjectOfType<Recorder>(includeInactive: true));
+        Assert.Same(bunk.transform, block.transform.Find("Cell/Bunk")); // a transform finds inactive children
+
+        EngineObject.Destroy(spare);
+        world.Step(0.02f);
+        Assert.Null(GameObject.Find("Bunk"));
+        Assert.Null(GameObject.FindWithTag("Bed"));
+    }
+
+    [Fact]
+    public void Components_are_found_in_children_and_parents()
+    {
+        _ = new World();
+        var root = new GameObject("Guard");
+        var hand = new GameObject("Hand");
+        hand.transform.SetParent(root.transform);
+        var baton = new GameObject("Baton");
+        baton.transform.SetParent(hand.transform);
+        Recorder r = baton.AddComponent<Recorder>();
+
+        Assert.Same(r, root.GetComponentInChildren<Recorder>());
+        Assert.Same(r, baton.GetComponentInParent<Recorder>());
+        Assert.Null(hand.GetComponentInParent<Recorder>());
+        hand.SetActive(false);
+        Assert.Null(root.GetComponentInChildren<Recorder>());
+        Assert.Same(r, root.GetComponentInChildren<Recorder>(includeInactive: true));
+    }
+
+    [Fact]
+    public void Instantiate_places_a_fresh_tree_each_time()
+    {
+        _ = new World();
+        var template = new Template<Recorder>("Prisoner", () =>
+        {
+            var root = new GameObject("Prisoner");
+            root.AddComponent<Recorder>();
+            var head = new GameObject("Head");
+            head.transform.SetParent(root.transform, false);
+            head.transform.localPosition = new Vector3(0, 1.8f, 0);
+            return root;
+        });
+        var yard = new GameObject("Yard").transform;
+        yard.position = new Vector3(0, 0, 10);
+        yard.rotation = Quat.Euler(0, 90, 0);
+
+        Recorder a = EngineObject.Instantiate(template, new Vector3(1, 0, 1), Quat.Euler(0, 180, 0), yard);
+        Recorder b = EngineObject.Instantiate(template, yard);
+        GameObject c = EngineObject.Instantiate((Template)template);
+
+        Assert.NotSame(a.gameObject, b.gameObject);
+        Assert.Same(yard, a.transform.parent);
+        Near(new Vector3(1, 0, 1), a.transform.position);
+        Near(Quat.Euler(0, 180, 0), a.transform.rotation);
+        Near(new Vector3(1, 1.8f, 1), a.transform.Find("Head")!.position);
+        Near(Vector3.Zero, b.transform.localPosition);
+        Near(new Vector3(0, 0, 10), b.transform.position);
+        Assert.Null(c.transform.parent);
+        Assert.Equal(3, EngineObject.FindObjectsOfType<Recorder>().Count);
+    }
+
+    [Fact]
+    public void A_template_without_the_promised_component_says_so()
+    {
+        _ = new World();
+        var template = new Template<Recorder>("Empty", () => new GameObject("Empty"));
+        var e = Assert.Throws<InvalidOperationException>(() => EngineObject.Instantiate(template));
+        Assert.Contains("Empty", e.Message);
+    }
+}

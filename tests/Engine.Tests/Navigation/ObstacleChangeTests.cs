@@ -1,0 +1,84 @@
+using System.Numerics;
+
+namespace Cellblock.Engine.Tests.Navigation;
+
+public class ObstacleChangeTests
+{
+    /// <summary>A wall across the floor at x = 0 with a 2 m doorway around z = 0.</summary>
+    static NavScene WallWithDoorway()
+    {
+        var scene = new NavScene();
+        scene.Box(0f, -5.5f, 0.5f, 9f);
+        scene.Box(0f, 5.5f, 0.5f, 9f);
+        return scene;
+    }
+
+    public static TheoryData<string> Closings => new() { "enabled", "moved in" };
+
+    [Theory]
+    [MemberData(nameof(Closings))]
+    public void A_gate_closing_after_the_build_blocks_the_way_at_the_next_update(string how)
+    {
+        NavScene scene = WallWithDoorway();
+        NavObstacle gate = how == "enabled" ? scene.Box(0f, 0f, 0.5f, 2.2f, name: "Gate") : scene.Box(6f, 8f, 0.5f, 2.2f, name: "Gate");
+        if (how == "enabled") gate.gameObject.SetActive(false);
+        scene.Build();
+        NavMeshAgent agent = scene.Agent(-6f, 0f);
+        agent.SetDestination(NavScene.At(6f, 0f));
+        scene.Step(20);
+        Assert.True(agent.hasPath);
+        var path = new NavMeshPath();
+        Assert.True(NavMesh.CalculatePath(NavScene.At(-3f, 0f), NavScene.At(3f, 0f), path));
+
+        if (how == "enabled") gate.gameObject.SetActive(true);
+        else gate.transform.position = Vector3.Zero;
+        Assert.True(NavMesh.CalculatePath(NavScene.At(-3f, 0f), NavScene.At(3f, 0f), path)); // not before the update
+        scene.Step();
+
+        Assert.False(NavMesh.CalculatePath(NavScene.At(-3f, 0f), NavScene.At(3f, 0f), path));
+        Assert.False(agent.hasPath);
+        Assert.Equal(float.PositiveInfinity, agent.remainingDistance);
+        scene.Step(180);
+        Assert.True(agent.transform.position.X < -0.3f, $"the agent went through the gate to {agent.transform.position}");
+    }
+
+    [Fact]
+    public void A_gate_opening_lets_paths_through_again_and_other_cells_stay_as_they_were()
+    {
+        NavScene scene = WallWithDoorway();
+        NavObstacle gate = scene.Box(0f, 0f, 0.5f, 2.2f, name: "Gate");
+        scene.Build();
+        var path = new NavMeshPath();
+        Assert.False(NavMesh.CalculatePath(NavScene.At(-3f, 0f), NavScene.At(3f, 0f), path));
+
+        gate.enabled = false;
+        scene.Step();
+
+        Assert.True(NavMesh.CalculatePath(NavScene.At(-3f, 0f), NavScene.At(3f, 0f), path));
+        Assert.Equal(2, path.cornerCount);
+        Assert.False(scene.Nav.IsWalkable(NavScene.At(0f, 3f)));
+        Assert.False(scene.Nav.IsWalkable(NavScene.At(0f, -3f)));
+    }
+
+    [Fact]
+    public void Floor_surfaces_limit_the_walkable_area()
+    {
+        var scene = new NavScene();
+        var floor = new GameObject("Yard");
+        floor.transform.position = NavScene.At(-5f, 0f);
+        floor.AddComponent<NavSurface>().size = new Vector3(6f, 0f, 6f);
+        var annex = new GameObject("Annex");
+        annex.transform.position = NavScene.At(0f, 0f);
+        annex.AddComponent<NavSurface>().size = new Vector3(4f, 0f, 2f);
+        scene.Build();
+
+        Assert.True(scene.Nav.IsWalkable(NavScene.At(-5f, 2.5f)));
+        Assert.False(scene.Nav.IsWalkable(NavScene.At(5f, 5f)));
+        var path = new NavMeshPath();
+        Assert.True(NavMesh.CalculatePath(NavScene.At(-6f, 2f), NavScene.At(1.5f, 0f), path)); // across the seam
+
+        annex.SetActive(false);
+        scene.Step();
+        Assert.False(scene.Nav.IsWalkable(NavScene.At(1.5f, 0f)));
+    }
+}

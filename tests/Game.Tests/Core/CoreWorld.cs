@@ -1,0 +1,33 @@
+using Cellblock.Engine;
+using TAVREL;
+
+namespace Cellblock.Game.Tests.Core;
+
+/// <summary>A world of its own with a temporary data folder and in-memory preferences.</summary>
+internal sealed class CoreWorld : IDisposable
+{
+    readonly PlayerPrefsScope _prefs;
+    readonly PreferenceStore _store = PreferenceStore.InMemory();
+
+    public CoreWorld(int seed = 1)
+    {
+        DataPath = Path.Combine(Path.GetTempPath(), "cellblock-core-" + Guid.NewGuid().ToString("N"));
+        Singleton.ResetForTests();
+        World = new World(seed, DataPath);
+        _prefs = PlayerPrefs.Use(_store);
+    }
+
+    public World World { get; }
+    public string DataPath { get; }
+    public string SaveFolder => Path.Combine(DataPath, "Saves");
+
+    public string SavePath(string name) => Path.Combine(SaveFolder, name + ".txt");
+
+    public void Dispose()
+    {
+        Singleton.ResetForTests();
+        _prefs.Dispose();
+        _store.Dispose();
+        try { Directory.Delete(DataPath, true); } catch (DirectoryNotFoundException) { }
+    }
+}

@@ -1,0 +1,116 @@
+using System.Text.Json;
+using Cellblock.Desktop;
+using Cellblock.Engine;
+
+namespace Cellblock.Game.Tests.Host;
+
+public sealed class HeadlessRunTests : IDisposable
+{
+    readonly string _dir = Path.Combine(Path.GetTempPath(), "cellblock-run-" + Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
+    {
+        try { Directory.Delete(_dir, true); } catch (IOException) { }
+    }
+
+    (int Code, JsonElement Report) Run(float seconds, string? script = null, int seed = 1, string? scene = null)
+    {
+        var options = new HostOptions
+        {
+            DataDir = Path.Combine(_dir, "data-" + Guid.NewGuid().ToString("N")),
+            Headless = true,
+            Seconds = seconds,
+            Dt = 1f / 60f,
+            Seed = seed,
+            Scene = scene,
+            ReportPath = Path.Combine(_dir, Guid.NewGuid().ToString("N") + ".json"),
+        };
+        FrameScript? fs = null;
+        if (script != null)
+        {
+            fs = FrameScript.Parse(script, "test.script", out string? error);
+            Assert.Null(error);
+        }
+        World world = GameBoot.Create(options);
+        int code = HeadlessHost.Run(options, world, fs);
+        using JsonDocument doc = JsonDocument.Parse(File.ReadAllText(options.ReportPath));
+        return (code, doc.RootElement.Clone());
+    }
+
+    [Fact]
+    public void A_minute_at_sixty_frames_reports_3600_frames_and_update_times()
+    {
+        var (code, r) = Run(60f);
+        Assert.Equal(0, code);
+        Assert.Equal("Prison_01", r.GetProperty("scene").GetString());
+        Assert.Equal(3600, r.GetProperty("frames").GetInt32());
+        Assert.InRange(r.GetProperty("gameSeconds").GetDouble(), 59.99, 60.01);
+        JsonElement ms = r.GetProperty("updateMs");
+        foreach (string k in new[] { "mean", "p50", "p99", "max" }) Assert.True(ms.GetProperty(k).GetDouble() >= 0);
+        Assert.True(ms.GetProperty("p99").GetDouble() <= ms.GetProperty("max").GetDouble());
+        Assert.Equal(0, r.GetProperty("exceptions").GetInt32());
+        Assert.Equal(3, r.GetProperty("player").GetProperty("position").GetArrayLength());
+    }
+
+    [Fact]
+    public void Holding_the_joystick_east_for_two_seconds_walks_about_ten_metres()
+    {
+        var (_, still) = Run(3f, "wait 3\n");
+        var (_, moved) = Run(3f, "move 1 0 2\n");
+        float x0 = still.GetProperty("player").GetProperty("position")[0].GetSingle();
+        float x1 = moved.GetProperty("player").GetProperty("position")[0].GetSingle();
+        float z0 = still.GetProperty("player").GetProperty("position")[2].GetSingle();
+        float z1 = moved.GetProperty("player").GetProperty("position")[2].GetSingle();
+        Assert.InRange(x1 - x0, 9.5f, 10.5f);
+        Assert.InRange(MathF.Abs(z1 - z0), 0f, 0.01f);
+    }
+
+    [Fact]
+    public void The_same_seed_and_script_give_the_same_report()
+    {
+        const string script = "move 0.5 1 1.5\nwait 0.5\nmove -1 0 1\n";
+        var (_, a) = Run(4f, script, seed: 7);
+        var (_, b) = Run(4f, script, seed: 7);
+        foreach (string field in new[] { "frames", "money", "player", "prisoners", "unlocked" })
+            Assert.Equal(a.GetProperty(field).GetRawText(), b.GetProperty(field).GetRawText());
+    }
+
+    [Fact]
+    public void Quit_ends_the_run_early()
+    {
+        var (code, r) = Run(10f, "wait 1\nquit\n");
+        Assert.Equal(0, code);
+        Assert.InRange(r.GetProperty("frames").GetInt32(), 59, 61);
+    }
+
+    [Theory]
+    [InlineData("wait 1\njump 3\n", 2)]
+    [InlineData("move 1 0\n", 1)]
+    [InlineData("# comment\n\nwait x\n", 3)]
+    [InlineData("move 1 0 -2\n", 1)]
+    public void A_line_that_cannot_be_read_names_its_line(string script, int line)
+    {
+        FrameScript? fs = FrameScript.Parse(script, "bad.script", out string? error);
+        Assert.Null(fs);
+        Assert.StartsWith($"bad.script:{line}:", error);
+    }
+
+    [Theory]
+    [InlineData(new[] { "--headless", "--seconds", "5", "--dt", "0.02", "--seed", "3", "--report", "-" }, null)]
+    [InlineData(new[] { "--seconds" }, "--seconds needs a number of at least 0")]
+    [InlineData(new[] { "--frames", "0" }, "--frames needs a whole number of at least 1")]
+    [InlineData(new[] { "--bogus" }, "unknown argument '--bogus'")]
+    public void The_command_line_reads_its_options_and_names_what_is_wrong(string[] args, string? expected)
+    {
+        HostOptions o = CommandLine.Parse(args, out string? error);
+        Assert.Equal(expected, error);
+        if (expected == null)
+        {
+            Assert.True(o.Headless);
+            Assert.Equal(5f, o.Seconds);
+            Assert.Equal(0.02f, o.Dt);
+            Assert.Equal(3, o.Seed);
+            Assert.Equal("-", o.ReportPath);
+        }
+    }
+}

@@ -1,0 +1,55 @@
+using System.Numerics;
+using Cellblock.Desktop;
+
+namespace Cellblock.Game.Tests.Window;
+
+public sealed class WindowInputTests
+{
+    [Theory]
+    [InlineData(false, true, false, false, 1f, 0f)]
+    [InlineData(true, false, false, false, -1f, 0f)]
+    [InlineData(false, false, false, true, 0f, 1f)]
+    [InlineData(false, false, true, false, 0f, -1f)]
+    [InlineData(true, true, false, false, 0f, 0f)]
+    [InlineData(false, true, false, true, 0.70710677f, 0.70710677f)]
+    public void Keys_give_full_deflection_and_diagonals_are_normalised(bool left, bool right, bool down, bool up, float x, float y)
+    {
+        Vector2 axes = InputSampler.KeyAxes(left, right, down, up);
+        Assert.Equal(x, axes.X, 5);
+        Assert.Equal(y, axes.Y, 5);
+    }
+
+    [Theory]
+    [InlineData(35f, 0f, 0.5f, 0f)]      // half the ring to the right
+    [InlineData(0f, -70f, 0f, 1f)]       // dragged up the screen is forward
+    [InlineData(0f, 140f, 0f, -1f)]      // beyond the ring stays at full deflection
+    [InlineData(300f, -300f, 0.70710677f, 0.70710677f)]
+    public void Drag_joystick_maps_offset_over_radius_with_screen_y_flipped(float dx, float dy, float x, float y)
+    {
+        var origin = new Vector2(400f, 300f);
+        Vector2 axes = InputSampler.DragAxes(origin, origin + new Vector2(dx, dy), InputSampler.JoystickRadius);
+        Assert.Equal(x, axes.X, 5);
+        Assert.Equal(y, axes.Y, 5);
+    }
+
+    [Theory]
+    [InlineData(0.1f, 0f, 0f)]
+    [InlineData(0.15f, 0f, 0f)]
+    [InlineData(0.575f, 0f, 0.5f)]
+    [InlineData(1f, 0f, 1f)]
+    [InlineData(0f, -1f, 1f)]
+    public void Stick_dead_zone_cuts_drift_and_keeps_full_tilt(float sx, float sy, float expectedLength)
+    {
+        Vector2 v = InputSampler.ApplyDeadZone(new Vector2(sx, sy), InputSampler.StickDeadZone);
+        Assert.Equal(expectedLength, v.Length(), 4);
+        if (expectedLength > 0f) Assert.Equal(Vector2.Normalize(new Vector2(sx, sy)), Vector2.Normalize(v));
+    }
+
+    [Fact]
+    public void Sources_held_together_never_exceed_the_unit_circle()
+    {
+        Vector2 keys = InputSampler.KeyAxes(false, true, false, true);
+        Vector2 drag = InputSampler.DragAxes(Vector2.Zero, new Vector2(70f, 0f), InputSampler.JoystickRadius);
+        Assert.Equal(1f, InputSampler.ClampToUnitCircle(keys + drag).Length(), 5);
+    }
+}
