@@ -10,6 +10,7 @@ public static class TweenBench
     const int Count = 1000;
     const int Frames = 600;
     const int WarmUpFrames = 120;
+    const double WarmUpSeconds = 1.0;
     const float Dt = 1f / 60f;
 
     public static int Run(string[] args)
@@ -24,7 +25,9 @@ public static class TweenBench
             // Endless yoyo so all of them keep running through the measured frames.
             go.transform.MoveTo(to, 0.5f + random.NextSingle() * 2f).SetEase(Ease.InOutQuad).SetLoops(-1, LoopType.Yoyo);
         }
-        for (int i = 0; i < WarmUpFrames; i++) world.Step(Dt);
+        // Long enough in wall time for tiered compilation to reach its optimised code.
+        var warmUp = Stopwatch.StartNew();
+        for (int i = 0; i < WarmUpFrames || warmUp.Elapsed.TotalSeconds < WarmUpSeconds; i++) world.Step(Dt);
 
         var times = new double[Frames];
         long allocatedBefore = GC.GetAllocatedBytesForCurrentThread();

@@ -15,6 +15,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
     Material _lit, _unlit;
     readonly int _lightDirLoc, _lightColorLoc, _ambientLoc;
     readonly Plane[] _frustum = new Plane[6];
+    Light? _light;
 
     public int DrawnLastFrame { get; private set; }
 
@@ -48,7 +49,9 @@ internal sealed unsafe class WorldRenderer : IDisposable
     /// <summary>Call inside the 3D mode set up from <paramref name="camera"/>.</summary>
     public void DrawShapes(World world, Camera camera, float aspect)
     {
-        SetLight(EngineObject.FindObjectOfType<Light>());
+        // Searching every component each frame is wasted while the same light stays on.
+        if (!_light.Alive() || !_light!.isActiveAndEnabled) _light = EngineObject.FindObjectOfType<Light>();
+        SetLight(_light);
         ExtractFrustum(camera.ViewProjection(aspect));
         HashSetList<ShapeRenderer> shapes = world.GetSystem<RenderRegistry>().Shapes;
         int drawn = 0;

@@ -49,6 +49,7 @@ public sealed class WindowSmokeTests(ITestOutputHelper output) : IDisposable
 
         Assert.Equal(0, process.ExitCode);
         Assert.True(File.Exists(shot), "no screenshot at " + shot);
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Image image = Raylib.LoadImage(shot);
         try
         {
