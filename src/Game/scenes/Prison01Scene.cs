@@ -17,7 +17,7 @@ public static class Prison01Scene
     public static readonly (float MinX, float MaxX) ExitGate = (31f, 37f);
     public static readonly Vector3 BusStop = new(-22f, 0f, -34f);
     public static readonly Vector3 PlayerStart = new(-16f, 0f, -22f);
-    public static readonly Vector3 CameraOffset = new(0f, 21f, -15f);
+    public static readonly Vector3 CameraOffset = new(0f, 15f, -11f);
     public const float CameraPitch = 54f;
 
     public static readonly (string Name, string Label, Rect2 Area, string Color)[] Zones =
