@@ -1,6 +1,7 @@
 using System.Numerics;
 using Cellblock.Engine;
 using Raylib_cs;
+using Material = Raylib_cs.Material;
 
 namespace Cellblock.Desktop;
 
@@ -114,7 +115,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
     void DrawShape(ShapeRenderer shape, in Matrix4x4 model)
     {
         Material material = shape.unlit ? _unlit : _lit;
-        material.Maps[(int)MaterialMapIndex.Albedo].Color = RaylibSpace.ToRaylib(shape.color);
+        material.Maps[(int)MaterialMapIndex.Albedo].Color = RaylibSpace.ToRaylib(shape.DrawColor);
         Vector3 s = shape.size;
         switch (shape.kind)
         {

@@ -16,6 +16,10 @@ public sealed class ShapeRenderer : Behaviour
     public Vector3 size = Vector3.One;
     /// <summary>Unlit shapes ignore the light (floor text plates, effects).</summary>
     public bool unlit;
+    /// <summary>A shared look; when set, its colour wins over <see cref="color"/>.</summary>
+    public Material? material;
+
+    public Color DrawColor => material?.color ?? color;
 
     protected internal override void OnEnable() => World.Current.GetSystem<RenderRegistry>().Shapes.Add(this);
     protected internal override void OnDisable() => World.Current.GetSystem<RenderRegistry>().Shapes.Remove(this);
