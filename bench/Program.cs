@@ -9,6 +9,7 @@ public static class Program
             ["tweens"] = ("1,000 move tweens on 1,000 transforms for 600 frames", TweenBench.Run),
             ["physics"] = ("500 money triggers and 60 walking capsules for 3,000 steps; 100,000 sphere queries", PhysicsBench.Run),
             ["navigation"] = ("path queries and 60 agents on an 80 x 80 m floor", NavigationBench.Run),
+            ["audio"] = ("clip synthesis; 200 sources restarting a pop with one-shots for 600 frames", AudioBench.Run),
         };
 
     public static int Main(string[] args)

@@ -13,6 +13,7 @@ public static class GameBoot
         Directory.CreateDirectory(options.DataDir);
         var world = new World(options.Seed, options.DataDir);
         world.Log.Sink = sink;
+        if (!options.Headless) world.SetService<ILinkOpener>(new SystemLinkOpener());
         PreferenceStore.Log = line => Debug.LogWarning(line);
         PlayerPrefs.Use(new PreferenceStore(Path.Combine(options.DataDir, PreferencesFile)));
         GameScenes.Register(world.Scenes);

@@ -3,6 +3,7 @@ using System.Numerics;
 using System.Text;
 using System.Text.Json;
 using Cellblock.Engine;
+using TAVREL;
 
 namespace Cellblock.Desktop;
 
@@ -121,12 +122,27 @@ public sealed class RunProbe(int capacity)
 /// <summary>Reads the game's state for reports; grows as the game does.</summary>
 public static class GameState
 {
-    public static int Money => PlayerPrefs.GetInt("Coins");
-    public static int Diamonds => PlayerPrefs.GetInt("Diamond");
+    public static int Money => MoneyManager.Instance?.money ?? PlayerPrefs.GetInt("Coins");
+    public static int Diamonds => MoneyManager.Instance?.diamond ?? PlayerPrefs.GetInt("Diamond");
 
     public static void Fill(World world, RunReport r)
     {
         GameObject? player = world.FindWithTag("Player");
         if (player != null) r.playerPosition = player.transform.position;
+        if (world.FindSystem<UnlockLog>() is { } unlocks) r.unlocked.AddRange(unlocks.Names);
+        if (PlayerController.Instance is { } carrier)
+        {
+            CountKinds(carrier.Collectibles, r);
+            CountKinds(carrier.Resources, r);
+        }
+    }
+
+    static void CountKinds(List<Collectible> stack, RunReport r)
+    {
+        foreach (Collectible item in stack)
+        {
+            string kind = item.collectibleInfo?.name ?? item.GetType().Name;
+            r.carrying[kind] = r.carrying.GetValueOrDefault(kind) + 1;
+        }
     }
 }

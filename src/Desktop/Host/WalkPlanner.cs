@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Cellblock.Engine;
 
 namespace Cellblock.Desktop;
@@ -6,6 +7,76 @@ namespace Cellblock.Desktop;
 /// <summary>Where a scripted or automatic walker should head next on its way to a goal.</summary>
 public static class WalkPlanner
 {
-    /// <summary>The next point to steer toward; straight at the goal until the floor has navigation.</summary>
-    public static Vector3 NextTarget(World world, Vector3 from, Vector3 goal) => goal;
+    /// <summary>How far the walker may drift from its path before the path is worked out again.</summary>
+    public const float StrayDistance = 1f;
+    /// <summary>A corner this close counts as reached.</summary>
+    public const float CornerReach = 0.3f;
+
+    sealed class Plan
+    {
+        public readonly NavMeshPath Path = new();
+        public Vector3[] Corners = new Vector3[32];
+        public int Count;
+        public int Next;
+        public Vector3 Goal;
+        public int Version = -1;
+    }
+
+    static readonly ConditionalWeakTable<World, Plan> Plans = new();
+
+    /// <summary>
+    /// The next corner of a path from <paramref name="from"/> to <paramref name="goal"/> on the world's
+    /// navigation; straight at the goal while the floor has none or the goal cannot be reached.
+    /// </summary>
+    public static Vector3 NextTarget(World world, Vector3 from, Vector3 goal)
+    {
+        NavigationSystem? nav = world.FindSystem<NavigationSystem>();
+        if (nav == null || !nav.IsBuilt) return goal;
+        Plan plan = Plans.GetValue(world, static _ => new Plan());
+        from = from.Flat();
+        goal = goal.Flat();
+        if (plan.Count == 0 || plan.Goal != goal || plan.Version != nav.version || Strayed(plan, from))
+        {
+            if (!Replan(plan, nav, from, goal)) return goal;
+        }
+        while (plan.Next < plan.Count - 1 && Reached(plan, from)) plan.Next++;
+        return plan.Corners[plan.Next];
+    }
+
+    static bool Replan(Plan plan, NavigationSystem nav, Vector3 from, Vector3 goal)
+    {
+        plan.Goal = goal;
+        plan.Version = nav.version;
+        plan.Count = 0;
+        if (!nav.CalculatePath(from, goal, plan.Path) || plan.Path.cornerCount == 0) return false;
+        if (plan.Corners.Length < plan.Path.cornerCount) plan.Corners = new Vector3[plan.Path.cornerCount * 2];
+        plan.Count = plan.Path.GetCornersNonAlloc(plan.Corners);
+        plan.Next = plan.Count > 1 ? 1 : 0;
+        return true;
+    }
+
+    // Close to the corner, or near it and already past it along the next leg.
+    static bool Reached(Plan plan, Vector3 from)
+    {
+        Vector3 corner = plan.Corners[plan.Next];
+        float d2 = Vector3.DistanceSquared(from, corner);
+        if (d2 < CornerReach * CornerReach) return true;
+        Vector3 leg = plan.Corners[plan.Next + 1] - corner;
+        return d2 < StrayDistance * StrayDistance && Vector3.Dot(from - corner, leg) > 0f;
+    }
+
+    static bool Strayed(Plan plan, Vector3 from)
+    {
+        Vector3 a = plan.Corners[Math.Max(plan.Next - 1, 0)];
+        Vector3 b = plan.Corners[plan.Next];
+        return DistanceToSegment(from, a, b) > StrayDistance;
+    }
+
+    static float DistanceToSegment(Vector3 p, Vector3 a, Vector3 b)
+    {
+        Vector3 ab = b - a;
+        float lengthSquared = ab.LengthSquared();
+        float t = lengthSquared < 1e-8f ? 0f : Math.Clamp(Vector3.Dot(p - a, ab) / lengthSquared, 0f, 1f);
+        return Vector3.Distance(p, a + ab * t);
+    }
 }

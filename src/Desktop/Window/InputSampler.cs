@@ -35,6 +35,8 @@ internal sealed class InputSampler
     public Vector2 DragOrigin { get; private set; }
     /// <summary>Where the joystick's knob is drawn: the pointer, held inside the ring.</summary>
     public Vector2 DragKnob { get; private set; }
+    /// <summary>Whether a press at this point lands on something else (the UI), so no joystick starts.</summary>
+    public Func<Vector2, bool>? PressBlocked { get; set; }
 
     public void Sample(InputState input)
     {
@@ -78,7 +80,11 @@ internal sealed class InputSampler
         input.SetMouseButton(1, Raylib.IsMouseButtonDown(MouseButton.Right));
         input.SetMouseButton(2, Raylib.IsMouseButtonDown(MouseButton.Middle));
 
-        if (input.GetMouseButtonDown(0))
+        if (input.GetMouseButtonDown(0) && PressBlocked?.Invoke(input.mousePosition) == true)
+        {
+            Dragging = false;
+        }
+        else if (input.GetMouseButtonDown(0))
         {
             Dragging = true;
             DragOrigin = input.mousePosition;

@@ -33,6 +33,9 @@ public static class WindowHost
         Raylib.SetTargetFPS(60);
         // Escape belongs to the game (closing panels); the window closes from its close button.
         Raylib.SetExitKey(KeyboardKey.Null);
+        RaylibAudioOutput? audio = RaylibAudioOutput.Open();
+        if (audio != null) world.SetService<IAudioOutput>(audio);
+        world.SetService<IHaptics>(new GamepadHaptics());
         if (options.Fullscreen) ToggleFullScreen();
 
         var input = new InputSampler();
@@ -41,6 +44,9 @@ public static class WindowHost
         var shapes = new WorldRenderer();
         var labels = new TextRenderer3D(worldFont);
         var overlay = new OverlayRenderer(screenFont, input);
+        var ui = new UiRenderer(screenFont, worldFont);
+        // A press on the UI belongs to the UI, not to the drag joystick.
+        input.PressBlocked = world.GetSystem<UiSystem>().IsPointerOverUi;
         var focus = new FocusWatch();
         int framesDrawn = 0;
         bool warnedNoCamera = false;
@@ -57,6 +63,7 @@ public static class WindowHost
                 input.Sample(world.Input);
                 script?.BeforeFrame(world);
                 world.RunFrame(MathF.Min(Raylib.GetFrameTime(), MaxFrameTime));
+                audio?.Pump();
 
                 Raylib.BeginDrawing();
                 Camera? camera = Camera.main;
@@ -67,6 +74,7 @@ public static class WindowHost
                     if (!warnedNoCamera) Debug.LogWarning("No camera in the scene; the window shows only the overlay.");
                     warnedNoCamera = true;
                 }
+                ui.DrawUi(world);
                 overlay.DrawOverlay(world);
                 framesDrawn++;
 
@@ -89,6 +97,7 @@ public static class WindowHost
             shapes.Dispose();
             screenFont.Dispose();
             worldFont.Dispose();
+            audio?.Dispose();
             Raylib.CloseWindow();
         }
         return 0;
@@ -140,7 +149,7 @@ public static class WindowHost
             string? folder = Path.GetDirectoryName(full);
             if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
             Rlgl.DrawRenderBatchActive();
-            Image image = Raylib.LoadImageFromScreen();
+            Raylib_cs.Image image = Raylib.LoadImageFromScreen();
             int size = 0;
             byte* png;
             fixed (byte* type = ".png\0"u8) png = (byte*)Raylib.ExportImageToMemory(image, (sbyte*)type, &size);

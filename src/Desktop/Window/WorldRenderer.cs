@@ -66,6 +66,92 @@ internal sealed unsafe class WorldRenderer : IDisposable
             drawn++;
         }
         DrawnLastFrame = drawn;
+        DrawLines(world);
+    }
+
+    // Lines lie just above the floor plates and write no depth, so they never fight with them.
+    const float LineLift = 0.04f;
+
+    void DrawLines(World world)
+    {
+        HashSetList<LineRenderer> lines = world.GetSystem<LineRegistry>().Lines;
+        if (lines.Count == 0) return;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.DisableDepthMask();
+        Rlgl.SetTexture(0);
+        for (int i = 0; i < lines.Count; i++)
+        {
+            LineRenderer line = lines[i];
+            if (line.isActiveAndEnabled && line.positionCount >= 2) DrawLine(line);
+        }
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    static void DrawLine(LineRenderer line)
+    {
+        float total = line.Length();
+        if (total <= 1e-5f) return;
+        Raylib_cs.Color tint = RaylibSpace.ToRaylib(line.DrawColor);
+        float start = 0f;
+        for (int i = 1; i < line.positionCount; i++)
+        {
+            Vector3 a = line.GetWorldPosition(i - 1), b = line.GetWorldPosition(i);
+            float length = Vector3.Distance(a, b);
+            if (length > 1e-5f)
+            {
+                if (!line.dashed || line.dashLength <= 0f) StripQuad(line, a, b, start, start, start + length, total, tint);
+                else DrawDashes(line, a, b, start, length, total, tint);
+            }
+            start += length;
+        }
+    }
+
+    // Dash k covers u in [k, k + fill), where u = distance / dashLength + offset.
+    static void DrawDashes(LineRenderer line, Vector3 a, Vector3 b, float start, float length, float total, Raylib_cs.Color tint)
+    {
+        float period = line.dashLength, offset = line.DashOffset, fill = Math.Clamp(line.dashFill, 0f, 1f);
+        float end = start + length;
+        float k = MathF.Floor(start / period + offset);
+        for (int guard = 0; guard < 4096; guard++, k++)
+        {
+            float d0 = (k - offset) * period, d1 = (k + fill - offset) * period;
+            if (d0 >= end) break;
+            if (d1 <= start) continue;
+            StripQuad(line, a, b, start, MathF.Max(d0, start), MathF.Min(d1, end), total, tint);
+        }
+    }
+
+    /// <summary>The part of segment a-b between two distances along the whole line.</summary>
+    static void StripQuad(LineRenderer line, Vector3 a, Vector3 b, float segmentStart, float d0, float d1, float total,
+        Raylib_cs.Color tint)
+    {
+        Vector3 dir = b - a;
+        float length = dir.Length();
+        dir /= length;
+        var side = new Vector3(dir.Z, 0f, -dir.X);
+        side = side.LengthSquared() > 1e-8f ? Vector3.Normalize(side) : Vector3.UnitX;
+        Vector3 p0 = a + dir * (d0 - segmentStart), p1 = a + dir * (d1 - segmentStart);
+        p0.Y += LineLift;
+        p1.Y += LineLift;
+        float w0 = 0.5f * float.Lerp(line.startWidth, line.endWidth, d0 / total);
+        float w1 = 0.5f * float.Lerp(line.startWidth, line.endWidth, d1 / total);
+        Rlgl.CheckRenderBatchLimit(4);
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(tint.R, tint.G, tint.B, tint.A);
+        LineVertex(p0 - side * w0);
+        LineVertex(p1 - side * w1);
+        LineVertex(p1 + side * w1);
+        LineVertex(p0 + side * w0);
+        Rlgl.End();
+    }
+
+    static void LineVertex(Vector3 p)
+    {
+        Vector3 m = RaylibSpace.Mirror(p);
+        Rlgl.Vertex3f(m.X, m.Y, m.Z);
     }
 
     void SetLight(Light? light)

@@ -473,6 +473,7 @@ public sealed class World
         if (parent != null) parent._children.Remove(go.transform);
         else Scenes.RemoveRoot(go);
         MarkDestroyed(go);
+        parent?._layoutGroup?.ChildrenChanged();
     }
 
     // The whole tree goes inactive (every OnDisable) before any OnDestroy, as a deactivation would.

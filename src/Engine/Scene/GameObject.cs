@@ -43,6 +43,7 @@ public sealed class GameObject : EngineObject
         if (_activeSelf == value) return;
         _activeSelf = value;
         _world.RefreshActive(this);
+        transform.parent?._layoutGroup?.ChildrenChanged();
     }
 
     public bool CompareTag(string t) => tag == t;

@@ -8,6 +8,7 @@ public enum Space { World, Self }
 public sealed class Transform : Component
 {
     internal readonly List<Transform> _children = new();
+    internal LayoutGroup3D? _layoutGroup;
     Transform? _parent;
     Vector3 _localPosition;
     Quaternion _localRotation = Quaternion.Identity;
@@ -167,6 +168,7 @@ public sealed class Transform : Component
         Vector3 worldScale = lossyScale;
 
         var world = gameObject._world;
+        Transform? oldParent = _parent;
         if (_parent != null) _parent._children.Remove(this);
         else world.Scenes.RemoveRoot(gameObject);
         _parent = newParent;
@@ -196,6 +198,8 @@ public sealed class Transform : Component
         }
         MarkDirty();
         world.RefreshActive(gameObject);
+        oldParent?._layoutGroup?.ChildrenChanged();
+        newParent?._layoutGroup?.ChildrenChanged();
     }
 
     static float Div(float a, float b) => MathF.Abs(b) < 1e-8f ? a : a / b;
@@ -207,6 +211,7 @@ public sealed class Transform : Component
         if (_parent == null) return;
         _parent._children.Remove(this);
         _parent._children.Insert(Math.Clamp(index, 0, _parent._children.Count), this);
+        _parent._layoutGroup?.ChildrenChanged();
     }
 
     public void SetAsLastSibling() => SetSiblingIndex(int.MaxValue);

@@ -40,7 +40,6 @@ public static class Prison01Scene
     const string YardColor = "#D9D4CC";
     const string RoadColor = "#55585E";
     const string WallColor = "#EDEAE4";
-    const string AvatarColor = "#2F7DE1";
 
     public static void Build(Scene scene)
     {
@@ -49,10 +48,18 @@ public static class Prison01Scene
         BuildGround(root);
         BuildZones(root);
         BuildWalls(root);
-        GameObject avatar = BuildAvatar(root);
+        Prison01Player.Build(root);
+        Prison01Pads.Build(root);
+        Prison01Audio.Build(root);
+        Prison01Hud.Build(root);
+        Prison01Money.Build(root);
+        Prison01Prison.Build(root);
+        GameObject avatar = root.Find(Prison01Player.AvatarName)!.gameObject;
         Camera cam = SceneKit.CameraRig(root, CameraOffset, CameraPitch);
         cam.transform.parent!.position = avatar.transform.position + CameraOffset;
         cam.transform.parent.GetComponent<CameraFollow>()!.target = avatar.transform;
+        var walkable = Bounds2D.FromMinMax(new Vector2(Grounds.MinX, Grounds.MinZ), new Vector2(Grounds.MaxX, Grounds.MaxZ));
+        World.Current.GetSystem<NavigationSystem>().Build(walkable);
     }
 
     static void BuildGround(Transform root)
@@ -85,18 +92,5 @@ public static class Prison01Scene
         SceneKit.Wall("Wall_South_1", w.MinX, w.MinZ, IntakeGate.MinX, w.MinZ, c, walls);
         SceneKit.Wall("Wall_South_2", IntakeGate.MaxX, w.MinZ, ExitGate.MinX, w.MinZ, c, walls);
         SceneKit.Wall("Wall_South_3", ExitGate.MaxX, w.MinZ, w.MaxX, w.MinZ, c, walls);
-    }
-
-    static GameObject BuildAvatar(Transform root)
-    {
-        var avatar = new GameObject("Player") { tag = "Player" };
-        avatar.transform.SetParent(root, false);
-        avatar.transform.position = PlayerStart;
-        avatar.AddComponent<PlaceholderAvatar>();
-        Color body = Color.Hex(AvatarColor);
-        SceneKit.Shape("Body", ShapeKind.Capsule, new Vector3(0f, 0.9f, 0f), new Vector3(0.6f, 1.8f, 0.6f), body, avatar.transform);
-        SceneKit.Shape("Head", ShapeKind.Sphere, new Vector3(0f, 1.95f, 0f), new Vector3(0.45f, 0.45f, 0.45f), Color.Hex("#F2C9A0"), avatar.transform);
-        SceneKit.Box("Nose", new Vector3(0f, 1.95f, 0.25f), new Vector3(0.12f, 0.12f, 0.12f), Color.Hex("#E0A27A"), avatar.transform);
-        return avatar;
     }
 }

@@ -66,6 +66,8 @@ public static class SceneKit
         GameObject go = Box(name, (a + b) * 0.5f + new Vector3(0f, height * 0.5f, 0f),
             new Vector3(WallThickness, height, length + WallThickness), color, parent);
         go.transform.localRotation = Quat.LookRotation(d);
+        var obstacle = go.AddComponent<NavObstacle>();
+        obstacle.size = new Vector3(WallThickness, height, length + WallThickness);
         return go;
     }
 
@@ -92,6 +94,17 @@ public static class SceneKit
         var cam = camGo.AddComponent<Camera>();
         cam.fieldOfView = 45f;
         return cam;
+    }
+
+    /// <summary>The prison's "Managers" object with its <see cref="Manager"/>, made by whichever builder asks first.</summary>
+    public static Transform Managers(Transform root)
+    {
+        Transform? found = root.Find("Managers");
+        if (found != null) return found;
+        var go = new GameObject("Managers");
+        go.transform.SetParent(root, false);
+        go.AddComponent<Manager>();
+        return go.transform;
     }
 }
 

@@ -1,0 +1,42 @@
+namespace Cellblock.Engine;
+
+/// <summary>
+/// Advances every enabled animator in the animation phase of the frame (after Update, before LateUpdate):
+/// state machines and clip events first, then the hand-pose callback, then the rig shows the pose.
+/// </summary>
+public sealed class AnimationSystem : EngineSystem
+{
+    readonly HashSetList<Animator> _animators = new();
+    readonly List<Animator> _frame = new();
+
+    public int Count => _animators.Count;
+
+    internal void Add(Animator a) => _animators.Add(a);
+    internal void Remove(Animator a) => _animators.Remove(a);
+
+    public override void Animate()
+    {
+        float dt = World.Clock.deltaTime;
+        if (dt <= 0f) return; // a stopped clock holds every pose
+        // Callbacks may switch animators off or make new ones, so run over this frame's list.
+        _frame.Clear();
+        for (int i = 0; i < _animators.Count; i++) _frame.Add(_animators[i]);
+        for (int i = 0; i < _frame.Count; i++)
+        {
+            Animator a = _frame[i];
+            if (!a.isActiveAndEnabled) continue;
+            try
+            {
+                a.Advance(dt);
+                if (!a.isActiveAndEnabled) continue;
+                a.RunIkPass();
+                a.Rig?.Apply(a, dt);
+            }
+            catch (Exception e)
+            {
+                Debug.LogException(e, a);
+            }
+        }
+        _frame.Clear();
+    }
+}

@@ -1,0 +1,166 @@
+namespace Cellblock.Engine;
+
+/// <summary>What one layer of one animator is playing: its state, time, fading-out state and weight.</summary>
+internal sealed class AnimatorLayerPlayback
+{
+    public AnimatorLayerPlayback(AnimatorControllerLayer layer, int index)
+    {
+        this.layer = layer;
+        this.index = index;
+        behaviours = new StateMachineBehaviour[layer._states.Count][];
+        for (int s = 0; s < behaviours.Length; s++)
+        {
+            AnimatorState state = layer._states[s];
+            var list = new StateMachineBehaviour[state.behaviourCount];
+            for (int b = 0; b < list.Length; b++) list[b] = state._behaviourFactories[b]();
+            behaviours[s] = list;
+        }
+    }
+
+    public readonly AnimatorControllerLayer layer;
+    public readonly int index;
+    public readonly StateMachineBehaviour[][] behaviours;
+    public AnimatorState? current;
+    public float time;
+    public AnimatorState? previous;
+    public float previousTime;
+    public float fadeElapsed, fadeDuration;
+    public float weight;
+    public bool enterPending;
+    /// <summary>Counts every (re)entry of a state, so the rig can tell a restart from a steady state.</summary>
+    public int entries;
+
+    public float normalizedTime => Normalized(current, time);
+
+    public static float Normalized(AnimatorState? state, float seconds) =>
+        state == null ? 0f : state.length > 0f ? seconds / state.length : 1f;
+
+    public void Reset()
+    {
+        current = layer.defaultState;
+        time = 0f;
+        previous = null;
+        weight = layer.defaultWeight;
+        enterPending = current != null;
+        entries++;
+    }
+
+    public void Advance(Animator animator, float dt)
+    {
+        if (current == null) return;
+        if (enterPending)
+        {
+            enterPending = false;
+            Enter(animator, current);
+        }
+
+        float before = normalizedTime;
+        time += dt * current.speed;
+        float now = normalizedTime;
+        if (index == 0 || weight > 0f) animator.FireEvents(current, before, now);
+        if (!animator.isActiveAndEnabled || current == null) return;
+
+        if (previous != null)
+        {
+            previousTime += dt * previous.speed;
+            fadeElapsed += dt;
+            if (fadeElapsed >= fadeDuration) FinishFade(animator);
+        }
+
+        AnimatorTransition? t = FindTransition(animator, before, now);
+        if (t != null) Take(animator, t);
+    }
+
+    AnimatorTransition? FindTransition(Animator animator, float before, float now)
+    {
+        var any = layer._anyStateTransitions;
+        for (int i = 0; i < any.Count; i++)
+        {
+            AnimatorTransition t = any[i];
+            if (t.destination == current && !t.canTransitionToSelf) continue;
+            if (Allowed(animator, t, current!, before, now)) return t;
+        }
+        var own = current!._transitions;
+        for (int i = 0; i < own.Count; i++)
+            if (Allowed(animator, own[i], current, before, now)) return own[i];
+        return null;
+    }
+
+    static bool Allowed(Animator animator, AnimatorTransition t, AnimatorState from, float before, float now)
+    {
+        if (t.hasExitTime && !ExitTimeReached(t.exitTime, from.loop, before, now)) return false;
+        var conditions = t._conditions;
+        for (int i = 0; i < conditions.Count; i++)
+            if (!animator.Holds(conditions[i])) return false;
+        return true;
+    }
+
+    // A looping clip offers its exit point again on every loop; a one-shot clip from the exit point on.
+    static bool ExitTimeReached(float exitTime, bool loop, float before, float now)
+    {
+        if (!loop || exitTime >= 1f) return now >= exitTime;
+        return now - MathF.Floor(now) >= exitTime || MathF.Floor(now - exitTime) > MathF.Floor(before - exitTime);
+    }
+
+    void Take(Animator animator, AnimatorTransition t)
+    {
+        animator.ConsumeTriggers(t);
+        if (previous != null) FinishFade(animator);
+        AnimatorState from = current!;
+        float fromTime = time;
+        current = t.destination;
+        time = 0f;
+        entries++;
+        if (t.duration > 0f)
+        {
+            previous = from;
+            previousTime = fromTime;
+            fadeElapsed = 0f;
+            fadeDuration = t.duration;
+        }
+        else Exit(animator, from, fromTime);
+        Enter(animator, current);
+    }
+
+    public void Play(Animator animator, AnimatorState state, float normalizedTime)
+    {
+        if (previous != null) FinishFade(animator);
+        if (current != null && !enterPending) Exit(animator, current, time);
+        current = state;
+        time = normalizedTime * state.length;
+        enterPending = false;
+        entries++;
+        Enter(animator, state);
+    }
+
+    void FinishFade(Animator animator)
+    {
+        AnimatorState p = previous!;
+        previous = null;
+        Exit(animator, p, previousTime);
+    }
+
+    void Enter(Animator animator, AnimatorState state)
+    {
+        StateMachineBehaviour[] list = behaviours[state.index];
+        if (list.Length == 0) return;
+        var info = new AnimatorStateInfo(state, Normalized(state, time));
+        for (int i = 0; i < list.Length; i++)
+        {
+            try { list[i].OnStateEnter(animator, info, index); }
+            catch (Exception e) { Debug.LogException(e, animator); }
+        }
+    }
+
+    void Exit(Animator animator, AnimatorState state, float seconds)
+    {
+        StateMachineBehaviour[] list = behaviours[state.index];
+        if (list.Length == 0) return;
+        var info = new AnimatorStateInfo(state, Normalized(state, seconds));
+        for (int i = 0; i < list.Length; i++)
+        {
+            try { list[i].OnStateExit(animator, info, index); }
+            catch (Exception e) { Debug.LogException(e, animator); }
+        }
+    }
+}

@@ -1,0 +1,130 @@
+using System.Collections;
+using Cellblock.Engine;
+
+namespace TAVREL;
+
+/// <summary>
+/// Switches scenes behind a transition overlay (a canvas on this object, on only while a transition
+/// plays), opens the next prison the first time, and clears saved data.
+/// </summary>
+public sealed class LevelManager : Singleton<LevelManager>
+{
+    public const string PrisonSceneFormat = "Prison_{0:00}";
+    public const string HomeScene = "SceneLoader";
+    public const string UnlockedSuffix = "_Unlocked";
+    public const int PrisonSwitchStep = 500;
+    public const float TransitionSeconds = 1f;
+
+    static readonly int StartTrigger = AnimatorHash.StringToHash("Start");
+
+    Animator? _transition;
+    [ThreadStatic] static string? _activeSceneName;
+    Canvas? _overlay;
+    CanvasGroup? _overlayGroup;
+
+    /// <summary>The scene that was active when the last LevelManager started.</summary>
+    public static string ActiveSceneName => _activeSceneName ?? "";
+
+    public static string PrisonSceneName(int index) => string.Format(PrisonSceneFormat, index);
+
+    protected override void OnAwake()
+    {
+        _transition = GetComponentInChildren<Animator>(includeInactive: true);
+        _overlay = GetComponent<Canvas>();
+        _overlayGroup = GetComponent<CanvasGroup>();
+    }
+
+    protected override void Start() => StartCoroutine(RevealScene());
+
+    IEnumerator RevealScene()
+    {
+        _activeSceneName = SceneManager.GetActiveScene().name;
+        SetOverlay(true);
+        FadeOverlay(1f, 0f);
+        yield return Helper.WaitFor(TransitionSeconds);
+        SetOverlay(false);
+    }
+
+    public void ToPrison(int index) => StartCoroutine(LoadLevelAsynchronously(PrisonSceneName(index)));
+
+    public void SwitchPrison(int index)
+    {
+        string sceneName = PrisonSceneName(index);
+        // Checked first: the first switch gives up money, which must not go for a prison that is not there.
+        if (!SceneExists(sceneName)) return;
+        if (index == 2 && PlayerPrefs.GetInt(PlayerPrefsKey.PrisonChanged) == 0)
+        {
+            TavrelAnalytics.LogUnlockItemEvent(sceneName + UnlockedSuffix);
+            GiveUpMoneyForSecondPrison();
+            PlayerPrefs.SetInt(PlayerPrefsKey.PrisonChanged, 1);
+        }
+        if (ActiveSceneName.Contains("Prison")) Manager.GameController?.Save();
+        StartCoroutine(LoadLevelAsynchronously(sceneName));
+    }
+
+    public void ToHome()
+    {
+        Manager.GameController?.Save();
+        StartCoroutine(LoadLevelAsynchronously(HomeScene));
+    }
+
+    public void RestartLevel() => StartCoroutine(Transition(ActiveSceneName, clearData: false));
+
+    /// <summary>
+    /// Clears everything, then reloads. The clearing waits until just before the load so that nothing
+    /// that saves during the transition (the start heap, a pause) writes its state back.
+    /// </summary>
+    public void ClearDataAndRestart() => StartCoroutine(Transition(ActiveSceneName, clearData: true));
+
+    public IEnumerator LoadLevelAsynchronously(string sceneName)
+    {
+        if (sceneName == _activeSceneName) yield break;
+        yield return Transition(sceneName, clearData: false);
+    }
+
+    IEnumerator Transition(string sceneName, bool clearData)
+    {
+        if (!SceneExists(sceneName)) yield break;
+        Time.timeScale = 1f;
+        SetOverlay(true);
+        if (_transition.Alive()) _transition!.SetTrigger(StartTrigger);
+        FadeOverlay(0f, 1f);
+        yield return Helper.WaitFor(TransitionSeconds);
+        if (clearData) SaveSystem.ClearData();
+        SceneManager.LoadScene(sceneName);
+    }
+
+    static void GiveUpMoneyForSecondPrison()
+    {
+        MoneyManager? manager = MoneyManager.Instance;
+        if (manager != null)
+        {
+            int m = manager.money;
+            manager.AddMoneyWithCounter(m % PrisonSwitchStep - m);
+            manager.SaveMoney();
+            return;
+        }
+        int stored = PlayerPrefs.GetInt(PlayerPrefsKey.Coins);
+        PlayerPrefs.SetInt(PlayerPrefsKey.Coins, stored % PrisonSwitchStep);
+    }
+
+    static bool SceneExists(string sceneName)
+    {
+        if (World.Current.Scenes.IsRegistered(sceneName)) return true;
+        Debug.LogError($"There is no scene named \"{sceneName}\"; staying in {SceneManager.GetActiveScene().name}.");
+        return false;
+    }
+
+    void SetOverlay(bool on)
+    {
+        if (_overlay.Alive()) _overlay!.enabled = on;
+    }
+
+    void FadeOverlay(float from, float to)
+    {
+        if (!_overlayGroup.Alive()) return;
+        Tweens.Kill(_overlayGroup!);
+        _overlayGroup!.alpha = from;
+        Tweens.To(() => _overlayGroup.alpha, a => _overlayGroup.alpha = a, to, TransitionSeconds).SetTarget(_overlayGroup);
+    }
+}

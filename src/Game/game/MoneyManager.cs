@@ -1,0 +1,186 @@
+using System.Numerics;
+using Cellblock.Engine;
+
+namespace TAVREL;
+
+/// <summary>
+/// Both balances for the whole game: shown on the HUD, counted up as they change, saved under
+/// "Coins" and "Diamond", with icons flying from the world to the HUD. Also runs the briefcase schedule.
+/// </summary>
+public partial class MoneyManager : CachedBehaviour
+{
+    public const float CounterSeconds = 0.5f;
+    public const float IconFlightSeconds = 1f;
+    public const float BriefcaseDelay = 60f;
+    public const float BriefcaseRetryDelay = 10f;
+    public const int TestAmount = 5000;
+
+    [ThreadStatic] static MoneyManager? _instance;
+    [ThreadStatic] static World? _instanceWorld;
+
+    public static MoneyManager? Instance => ReferenceEquals(_instanceWorld, World.CurrentOrNull) ? _instance : null;
+
+    // _briefcase and _uiBriefcase, the case whose panel is open, live with the panel in MoneyManager.Briefcase.cs.
+    public Text? moneyText, diamondText;
+    public RectTransform? destinationMoney, destinationDiamond;
+    public Transform? moneyBriefcasePanel;
+    public Template? briefcaseTemplate;
+    public List<Transform> spawnPoints = new();
+    public Button? claimBtn, noThanksBtn;
+    public int money, diamond;
+    readonly Dictionary<GameObject, Transform> _usedSpawnPoints = new();
+
+    protected override void Awake()
+    {
+        base.Awake();
+        _instance = this;
+        _instanceWorld = World.Current;
+        money = PlayerPrefs.GetInt(PlayerPrefsKey.Coins);
+        diamond = PlayerPrefs.GetInt(PlayerPrefsKey.Diamond);
+        SetMoneyText();
+        SetDiamondText();
+        Invoke(nameof(SpawnMoneyBriefcase), BriefcaseDelay);
+    }
+
+    protected override void OnApplicationPause(bool paused)
+    {
+        if (!paused) return;
+        SaveMoney();
+        SaveDiamonds();
+    }
+
+    // Balances
+
+    public void AddMoneyWithCounter(in int amount)
+    {
+        int start = money;
+        money = start + amount;
+        StartCounter(start, money, moneyText, diamonds: false);
+    }
+
+    public void AddDiamondWithCounter(in int amount)
+    {
+        int start = diamond;
+        diamond = start + amount;
+        StartCounter(start, diamond, diamondText, diamonds: true);
+    }
+
+    // Each call counts on its own; the one that ends last leaves the true balance on the label.
+    void StartCounter(int start, int end, Text? label, bool diamonds)
+    {
+        float value = start;
+        int shown = start;
+        Tweens.To(() => value, v =>
+            {
+                value = v;
+                int rounded = (int)MathF.Round(v);
+                if (rounded == shown) return;
+                shown = rounded;
+                Write(label, rounded);
+            }, end, CounterSeconds)
+            .SetTarget(this)
+            .OnKill(() => Write(label, diamonds ? diamond : money));
+    }
+
+    public void SaveMoney() => PlayerPrefs.SetInt(PlayerPrefsKey.Coins, money);
+
+    public void SaveDiamonds() => PlayerPrefs.SetInt(PlayerPrefsKey.Diamond, diamond);
+
+    public void SetMoneyText() => Write(moneyText, money);
+
+    public void SetDiamondText() => Write(diamondText, diamond);
+
+    /// <summary>Stops every running counter; each leaves the balance of the moment on its label.</summary>
+    public void KillActiveTween() => Tweens.Kill(this);
+
+    static void Write(Text? label, int value)
+    {
+        if (label.Alive()) label!.text = Helper.Abbreviate(value);
+    }
+
+    // Icon flights
+
+    public void SpawnMoney(Vector3 worldPosition)
+    {
+        PoolManager? pools = Manager.PoolManager;
+        if (pools == null) return;
+        FlyIcon(pools.moneyUiPool.ObjectPool, worldPosition, destinationMoney);
+    }
+
+    public void SpawnDiamonds(Vector3 worldPosition)
+    {
+        PoolManager? pools = Manager.PoolManager;
+        if (pools == null) return;
+        FlyIcon(pools.diamondUiPool.ObjectPool, worldPosition, destinationDiamond);
+    }
+
+    void FlyIcon<T>(ObjectPool<T> pool, Vector3 worldPosition, RectTransform? destination) where T : Collectible
+    {
+        Manager.AudioManager?.Play(SoundConstants.Clip_StackInOut);
+        T icon = pool.Get();
+        RectTransform rt = RectTransform.Of(icon.gameObject);
+        Camera? cam = Helper.Camera;
+        Vector3 screen = cam != null ? cam.WorldToScreenPoint(worldPosition) : Vector3.Zero;
+        rt.SetScreenPosition(new Vector2(screen.X, screen.Y));
+        Vector2 from = rt.anchoredPosition;
+        Vector2 to = from;
+        if (destination.Alive())
+        {
+            rt.SetScreenPosition(destination!.screenPosition);
+            to = rt.anchoredPosition;
+            rt.anchoredPosition = from;
+        }
+        Tweens.To(() => rt.anchoredPosition, p => rt.anchoredPosition = p, to, IconFlightSeconds)
+            .SetEase(Ease.InBack)
+            .SetTarget(icon.CachedTransform)
+            .OnComplete(() => pool.Release(icon));
+    }
+
+    // Test controls
+
+    public void AddMoney()
+    {
+        money += TestAmount;
+        SaveMoney();
+        SetMoneyText();
+    }
+
+    public void AddDiamonds()
+    {
+        diamond += TestAmount;
+        SaveDiamonds();
+        SetDiamondText();
+    }
+
+    // Money briefcases: a case every 60 s while a spot is free, else another try 10 s later.
+
+    public void SpawnMoneyBriefcase()
+    {
+        Transform? point = spawnPoints.Random();
+        if (point == null || briefcaseTemplate == null)
+        {
+            Invoke(nameof(SpawnMoneyBriefcase), BriefcaseRetryDelay);
+            return;
+        }
+        GameObject briefcase = Instantiate(briefcaseTemplate, point.position, Quaternion.Identity);
+        _usedSpawnPoints[briefcase] = point;
+        spawnPoints.Remove(point);
+        Invoke(nameof(SpawnMoneyBriefcase), BriefcaseDelay);
+    }
+
+    public void AddSpawnPoint(Transform point) => spawnPoints.Add(point);
+
+    public void ReleaseSpawnPoint(Component briefcase) => ReleaseSpawnPoint(briefcase.gameObject);
+
+    public void ReleaseSpawnPoint(GameObject briefcase)
+    {
+        if (!_usedSpawnPoints.Remove(briefcase, out Transform? point)) return;
+        spawnPoints.Add(point);
+    }
+
+    public void SpawnInstantMoneyBriefcase()
+    {
+        if (spawnPoints.Count == 0 || briefcaseTemplate == null) return;
+        Instantiate(briefcaseTemplate, spawnPoints[0].position, Quaternion.Identity);
+    }
+}

@@ -1,0 +1,60 @@
+using Cellblock.Engine;
+
+namespace TAVREL;
+
+/// <summary>
+/// The main menu: makes sure the achievements panel exists, holds the daily rewards back until the
+/// internet is reachable, and sends the player to a prison or to the prison switch panel.
+/// </summary>
+public sealed class MenuManager : CachedBehaviour
+{
+    public const string AchievementsScene = "Achievements";
+
+    public GameObject? internetPopUp;
+    public Image? backImage;
+    public Button? retryButton;
+    public DailyRewards? dailyRewards;
+    public Panel? prisonSwitchPanel;
+
+    protected override void Awake()
+    {
+        base.Awake();
+        if (SceneManager.GetSceneByName(AchievementsScene) != null) return;
+        if (!World.Current.Scenes.IsRegistered(AchievementsScene))
+        {
+            Debug.Log($"The \"{AchievementsScene}\" scene does not exist yet; the menu opens without it.");
+            return;
+        }
+        SceneManager.LoadScene(AchievementsScene, LoadSceneMode.Additive);
+    }
+
+    protected override void Start()
+    {
+        if (Helper.InternetIsAvailable()) EnableDailyRewards();
+        else if (internetPopUp.Alive()) internetPopUp!.SetActive(true);
+        retryButton?.onClick.AddListener(Retry);
+    }
+
+    public void Retry()
+    {
+        if (!Helper.InternetIsAvailable()) return;
+        EnableDailyRewards();
+        if (internetPopUp.Alive()) internetPopUp!.SetActive(false);
+    }
+
+    public void OnClickPlayButton()
+    {
+        if (PlayerPrefs.GetInt(PlayerPrefsKey.PrisonChanged) != 1)
+        {
+            LevelManager.Instance.ToPrison(1);
+            return;
+        }
+        if (prisonSwitchPanel.Alive()) prisonSwitchPanel!.Open();
+        if (backImage.Alive()) backImage!.enabled = true;
+    }
+
+    void EnableDailyRewards()
+    {
+        if (dailyRewards.Alive()) dailyRewards!.enabled = true;
+    }
+}

@@ -1,0 +1,98 @@
+using System.Numerics;
+using Cellblock.Engine;
+
+namespace TAVREL;
+
+/// <summary>The first prison's money: the admission pile, the briefcase spots and the briefcase offer.</summary>
+public static class Prison01Money
+{
+    public const string AdmissionPileName = "AdmissionMoneyPile";
+    public const string DropButtonName = "DropMoneyButton";
+
+    // Plan: metres, x east, z north.
+    public static readonly Vector3 AdmissionPile = new(-16f, 0f, -24f);
+    // Where the test control's notes come from: the admission table's counter.
+    public static readonly Vector3 DropOrigin = new(-19f, 1f, -23f);
+    public const byte DropAmount = 5;
+    public static readonly Vector3[] BriefcaseSpots =
+    [
+        new(-6f, 0f, -14f),
+        new(8f, 0f, 8f),
+        new(-20f, 0f, 14f),
+    ];
+
+    public static void Build(Transform root)
+    {
+        Transform managers = SceneKit.Managers(root);
+        ItemKit.FillPools(ManagerChild<PoolManager>(managers, "PoolManager"));
+        ManagerChild<ResourceManager>(managers, "ResourceManager");
+
+        MoneyCounter pile = MoneyKit.Pile(AdmissionPileName, AdmissionPile, root);
+        var spots = new GameObject("MoneyBriefcaseSpots").transform;
+        spots.SetParent(root, false);
+        var spotList = new List<Transform>(BriefcaseSpots.Length);
+        for (int i = 0; i < BriefcaseSpots.Length; i++)
+        {
+            var spot = new GameObject("MoneyBriefcaseSpot_" + (i + 1)).transform;
+            spot.SetParent(spots, false);
+            spot.localPosition = BriefcaseSpots[i];
+            spotList.Add(spot);
+        }
+
+        BriefcasePanelKit.Parts panel = BriefcasePanelKit.Build(root, MoneyKit.BriefcaseBundles * MoneyManager.BriefcaseBundleValue);
+        MoneyManager? money = root.GetComponentInChildren<MoneyManager>(includeInactive: true);
+        if (money != null)
+        {
+            money.briefcaseTemplate = MoneyKit.Briefcase;
+            money.spawnPoints.AddRange(spotList);
+            money.moneyBriefcasePanel = panel.Panel;
+            money.claimBtn = panel.Claim;
+            money.noThanksBtn = panel.NoThanks;
+        }
+        else Debug.LogWarning("Prison_01 has no MoneyManager yet: the money briefcases stay off.");
+
+        BuildDropControl(root, pile);
+    }
+
+    static T ManagerChild<T>(Transform managers, string name) where T : Component, new()
+    {
+        if (managers.GetComponentInChildren<T>(includeInactive: true) is { } found) return found;
+        var go = new GameObject(name);
+        go.transform.SetParent(managers, false);
+        return go.AddComponent<T>();
+    }
+
+    // A small button in the corner, so the pile can be tried before the admission table pays into it.
+    static void BuildDropControl(Transform root, MoneyCounter pile)
+    {
+        var canvasGo = new GameObject("MoneyDevCanvas");
+        canvasGo.transform.SetParent(root, false);
+        canvasGo.AddComponent<RectTransform>();
+        canvasGo.AddComponent<Canvas>().sortingOrder = 5;
+        var control = canvasGo.AddComponent<MoneyDropControl>();
+        control.pile = pile;
+        control.origin = DropOrigin;
+        control.amount = DropAmount;
+
+        var go = new GameObject(DropButtonName);
+        go.transform.SetParent(canvasGo.transform, false);
+        RectTransform rt = go.AddComponent<RectTransform>();
+        rt.anchorMin = rt.anchorMax = new Vector2(0f, 0f);
+        rt.pivot = new Vector2(0f, 0f);
+        rt.anchoredPosition = new Vector2(24f, 24f);
+        rt.sizeDelta = new Vector2(150f, 64f);
+        var image = go.AddComponent<Image>();
+        image.icon = UiIcon.RoundedRectangle;
+        image.color = new Color(0.15f, 0.45f, 0.2f, 0.85f);
+        go.AddComponent<Button>().onClick.AddListener(control.Drop);
+        var labelGo = new GameObject("Text");
+        labelGo.transform.SetParent(go.transform, false);
+        RectTransform lrt = labelGo.AddComponent<RectTransform>();
+        lrt.sizeDelta = rt.sizeDelta;
+        var label = labelGo.AddComponent<Text>();
+        label.text = "+" + DropAmount + " $";
+        label.fontSize = 30f;
+        label.bold = true;
+        label.color = Color.white;
+    }
+}

@@ -1,0 +1,6 @@
+namespace TAVREL;
+
+// Grows with its own subsystem.
+public class CardTable : PlayTable
+{
+}

@@ -1,0 +1,268 @@
+namespace Cellblock.Engine.Tests.Animation;
+
+public class AnimatorStateMachineTests
+{
+    static AnimatorController Controller()
+    {
+        var c = new AnimatorController("Test");
+        c.AddTrigger("Jump");
+        c.AddBool("Sleeping");
+        c.AddInt("Exercise");
+        c.AddFloat("Movement");
+        AnimatorControllerLayer layer = c.AddLayer("Base");
+        AnimatorState idle = layer.AddState("Idle", PoseNames.Idle, 2f);
+        AnimatorState jump = layer.AddState("Jump", PoseNames.Cheer, 1f, loop: false);
+        AnimatorState land = layer.AddState("Land", PoseNames.Idle, 1f, loop: false);
+        AnimatorState sleep = layer.AddState("Sleep", PoseNames.Sleep, 3f);
+        AnimatorState exercise = layer.AddState("Exercise", PoseNames.BarbellCurl, 1f);
+        AnimatorState walk = layer.AddState("Walk", PoseNames.Locomotion, 1f);
+        idle.AddTransition(jump).If("Jump").Duration(0f);
+        jump.AddTransition(land).If("Jump").Duration(0f);
+        land.AddExitTransition(0f);
+        layer.AddAnyStateTransition(sleep).If("Sleeping").Duration(0.2f);
+        sleep.AddTransition(idle).IfNot("Sleeping").Duration(0.2f);
+        idle.AddTransition(exercise).Equal("Exercise", 4).Duration(0f);
+        exercise.AddTransition(idle).Less("Exercise", 0).Duration(0.25f);
+        idle.AddTransition(walk).Greater("Movement", 0.1f).Duration(0f);
+        walk.AddTransition(idle).Less("Movement", 0.1f).Duration(0f);
+        return c;
+    }
+
+    [Fact]
+    public void A_trigger_is_spent_by_the_one_transition_it_fires()
+    {
+        var f = new AnimatorFixture();
+        Animator a = f.Character(Controller());
+        f.Frames(2);
+
+        a.SetTrigger("Jump");
+        f.Frames(10);
+        // Jump -> Land also waits for the trigger: it must not fire off the same one.
+        Assert.Equal("Jump", AnimatorFixture.StateOf(a));
+
+        a.SetTrigger("Jump");
+        f.Frames(1);
+        Assert.Equal("Land", AnimatorFixture.StateOf(a));
+        f.Seconds(1.1f);
+        Assert.Equal("Idle", AnimatorFixture.StateOf(a));
+    }
+
+    [Fact]
+    public void A_trigger_reset_before_the_frame_fires_nothing()
+    {
+        var f = new AnimatorFixture();
+        Animator a = f.Character(Controller());
+        a.SetTrigger(AnimatorHash.StringToHash("Jump"));
+        a.ResetTrigger(AnimatorHash.StringToHash("Jump"));
+        f.Frames(3);
+        Assert.Equal("Idle", AnimatorFixture.StateOf(a));
+    }
+
+    [Fact]
+    public void A_bool_leads_into_a_state_and_back_out_with_a_timed_transition()
+    {
+        var f = new AnimatorFixture();
+        Animator a = f.Character(Controller());
+        int sleeping = AnimatorHash.StringToHash("Sleeping");
+
+        a.SetBool(sleeping, true);
+        f.Frames(1);
+        Assert.Equal("Sleep", AnimatorFixture.StateOf(a));
+        Assert.True(a.IsInTransition(0));
+        f.Seconds(0.25f);
+        Assert.False(a.IsInTransition(0));
+        Assert.Equal("Sleep", AnimatorFixture.StateOf(a)); // the any-state transition does not restart it
+        Assert.True(a.GetCurrentAnimatorStateInfo(0).normalizedTime > 0.05f);
+
+        a.SetBool(sleeping, false);
+        f.Frames(1);
+        Assert.Equal("Idle", AnimatorFixture.StateOf(a));
+        Assert.False(a.GetBool(sleeping));
+    }
+
+    [Theory]
+    [InlineData(4, "Exercise")]
+    [InlineData(3, "Idle")]
+    [InlineData(0, "Idle")]
+    [InlineData(-1, "Idle")]
+    public void An_int_condition_matches_only_its_value(int value, string expected)
+    {
+        var f = new AnimatorFixture();
+        Animator a = f.Character(Controller());
+        a.SetInteger("Exercise", value);
+        f.Frames(2);
+        Assert.Equal(expected, AnimatorFixture.StateOf(a));
+        Assert.Equal(value, a.GetInteger("Exercise"));
+    }
+
+    [Theory]
+    [InlineData(0.5f, "Walk")]
+    [InlineData(0.1f, "Idle")] // greater means strictly greater
+    [InlineData(0f, "Idle")]
+    public void A_float_condition_compares_strictly(float movement, string expected)
+    {
+        var f = new AnimatorFixture();
+        Animator a = f.Character(Controller());
+        a.SetFloat("Movement", movement);
+        f.Frames(2);
+        Assert.Equal(expected, AnimatorFixture.StateOf(a));
+    }
+
+    [Fact]
+    public void A_less_than_condition_leaves_the_state()
+    {
+        var f = new AnimatorFixture();
+        Animator a = f.Character(Controller());
+        a.SetInteger("Exercise", 4);
+        f.Frames(2);
+        a.SetInteger("Exercise", 0);
+        f.Frames(5);
+        Assert.Equal("Exercise", AnimatorFixture.StateOf(a));
+        a.SetInteger("Exercise", -1);
+        f.Frames(1);
+        Assert.Equal("Idle", AnimatorFixture.StateOf(a));
+    }
+
+    [Fact]
+    public void Rebind_puts_back_the_defaults_the_entry_state_and_the_layer_weights()
+    {
+        var c = Controller();
+        c.AddFloat("Speed", 1.5f);
+        c.AddLayer("Arms").AddState("Empty");
+        var f = new AnimatorFixture();
+        Animator a = f.Character(c);
+        a.SetBool("Sleeping", true);
+        a.SetFloat("Speed", 4f);
+        a.SetLayerWeight(1, 1f);
+        f.Frames(30);
+        Assert.Equal("Sleep", AnimatorFixture.StateOf(a));
+
+        a.Rebind();
+        Assert.Equal("Idle", AnimatorFixture.StateOf(a));
+        Assert.Equal(0f, a.GetCurrentAnimatorStateInfo(0).normalizedTime);
+        Assert.False(a.GetBool("Sleeping"));
+        Assert.Equal(1.5f, a.GetFloat("Speed"));
+        Assert.Equal(0f, a.GetLayerWeight(1));
+        f.Frames(5);
+        Assert.Equal("Idle", AnimatorFixture.StateOf(a));
+    }
+
+    [Fact]
+    public void Layer_weights_are_clamped_and_unknown_layers_read_zero()
+    {
+        var c = Controller();
+        c.AddLayer("Visit").AddState("Empty");
+        c.AddLayer("Axe", 0.5f).AddState("Empty");
+        var f = new AnimatorFixture();
+        Animator a = f.Character(c);
+
+        Assert.Equal(3, a.layerCount);
+        Assert.Equal(1f, a.GetLayerWeight(0));
+        Assert.Equal(0f, a.GetLayerWeight(1));
+        Assert.Equal(0.5f, a.GetLayerWeight(2));
+        a.SetLayerWeight(1, 3f);
+        Assert.Equal(1f, a.GetLayerWeight(1));
+        a.SetLayerWeight(7, 1f);
+        Assert.Equal(0f, a.GetLayerWeight(7));
+        Assert.Equal(2, a.GetLayerIndex("Axe"));
+    }
+
+    [Fact]
+    public void Unknown_or_mistyped_parameters_warn_once_per_name_and_change_nothing()
+    {
+        var f = new AnimatorFixture();
+        Animator a = f.Character(Controller(), "Guard_01");
+        int before = f.World.Log.Warnings;
+
+        for (int i = 0; i < 3; i++)
+        {
+            a.SetBool(AnimatorHash.StringToHash("Flying"), true);
+            a.SetTrigger("Sleeping"); // a bool, not a trigger
+        }
+        Assert.False(a.GetBool("Sleeping"));
+        Assert.Equal(before + 2, f.World.Log.Warnings);
+        Assert.True(f.World.Log.Contains("Guard_01 has no parameter Flying"));
+    }
+
+    [Fact]
+    public void An_animator_without_a_controller_only_warns()
+    {
+        var f = new AnimatorFixture();
+        var a = new GameObject("Empty").AddComponent<Animator>();
+        a.SetFloat("Movement", 1f);
+        a.Rebind();
+        f.Frames(2);
+        Assert.Equal(0, a.layerCount);
+        Assert.Equal(1, f.World.Log.Warnings);
+    }
+
+    [Fact]
+    public void A_one_shot_state_leaves_at_its_exit_time()
+    {
+        var f = new AnimatorFixture();
+        Animator a = f.Character(Controller());
+        a.SetTrigger("Jump");
+        f.Frames(1);
+        a.SetTrigger("Jump");
+        f.Frames(1);
+        Assert.Equal("Land", AnimatorFixture.StateOf(a));
+        f.Seconds(0.9f);
+        Assert.Equal("Land", AnimatorFixture.StateOf(a));
+        f.Seconds(0.15f);
+        Assert.Equal("Idle", AnimatorFixture.StateOf(a));
+    }
+
+    [Fact]
+    public void Time_scale_zero_freezes_the_animation()
+    {
+        var f = new AnimatorFixture();
+        Animator a = f.Character(Controller());
+        f.Frames(30);
+        float t = a.GetCurrentAnimatorStateInfo(0).normalizedTime;
+        f.World.Clock.timeScale = 0f;
+        a.SetTrigger("Jump");
+        f.Frames(30);
+        Assert.Equal(t, a.GetCurrentAnimatorStateInfo(0).normalizedTime);
+        Assert.Equal("Idle", AnimatorFixture.StateOf(a));
+        f.World.Clock.timeScale = 1f;
+        f.Frames(1);
+        Assert.Equal("Jump", AnimatorFixture.StateOf(a)); // the trigger waited for the clock
+    }
+
+    [Fact]
+    public void An_animator_on_an_inactive_object_does_not_run()
+    {
+        var f = new AnimatorFixture();
+        var parent = new GameObject("Cell");
+        Animator a = f.Character(Controller(), parent: parent.transform);
+        parent.SetActive(false);
+        a.SetInteger("Exercise", 4);
+        f.Frames(30);
+        Assert.Equal("Idle", AnimatorFixture.StateOf(a));
+        Assert.Equal(0f, a.GetCurrentAnimatorStateInfo(0).normalizedTime);
+    }
+
+    [Fact]
+    public void The_state_handler_sees_the_enter_at_once_and_the_exit_when_the_fade_ends()
+    {
+        var c = Controller();
+        c.layers[0].FindState("Exercise")!.AddBehaviour<RecordingHandler>();
+        var f = new AnimatorFixture();
+        Animator a = f.Character(c);
+        var handler = a.GetBehaviour<RecordingHandler>()!;
+
+        a.SetInteger("Exercise", 4);
+        f.Frames(2);
+        Assert.Equal(["enter"], handler.Calls);
+        a.SetInteger("Exercise", -1);
+        f.Frames(1);
+        Assert.True(a.IsInTransition(0));
+        Assert.Equal(["enter"], handler.Calls);
+        f.Seconds(0.3f);
+        Assert.Equal(["enter", "exit"], handler.Calls);
+
+        // Each animator gets its own handler.
+        Animator other = f.Character(c, "Other");
+        Assert.NotSame(handler, other.GetBehaviour<RecordingHandler>());
+    }
+}
