@@ -135,6 +135,13 @@ public static class GameState
             CountKinds(carrier.Collectibles, r);
             CountKinds(carrier.Resources, r);
         }
+        if (Manager.PrisonManager is { } prison)
+        {
+            r.prisonersTotal = prison.allPrisoners.Count;
+            r.prisonersReleased = prison.ReleasedCount;
+            foreach (Prisoner prisoner in prison.allPrisoners)
+                if (prisoner.Alive()) r.prisonersByState[prisoner.StateName] = r.prisonersByState.GetValueOrDefault(prisoner.StateName) + 1;
+        }
     }
 
     static void CountKinds(List<Collectible> stack, RunReport r)

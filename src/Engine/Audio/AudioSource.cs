@@ -22,29 +22,29 @@ public sealed class AudioSource : Behaviour
     public bool isPlaying => !_paused && AudioSystem.IsPlaying(this);
 
     /// <summary>Seconds into the main clip, 0 when it is not playing.</summary>
-    public float time => _mainIndex < 0 ? 0f : System.TimeOf(this);
+    public float time => _mainIndex < 0 ? 0f : Audio.TimeOf(this);
 
-    AudioSystem System => gameObject._world.GetSystem<AudioSystem>();
+    AudioSystem Audio => gameObject._world.GetSystem<AudioSystem>();
 
     /// <summary>Plays <see cref="clip"/> from its start, cutting off what the main clip was playing.</summary>
     public void Play()
     {
         if (clip == null || !isActiveAndEnabled) return;
         _paused = false;
-        System.PlayMain(this, clip);
+        Audio.PlayMain(this, clip);
     }
 
     /// <summary>Plays a clip once alongside whatever plays, at <see cref="volume"/> times the scale.</summary>
     public void PlayOneShot(AudioClip? oneShot, float volumeScale = 1f)
     {
         if (oneShot == null || !isActiveAndEnabled) return;
-        System.PlayOneShot(this, oneShot, volumeScale);
+        Audio.PlayOneShot(this, oneShot, volumeScale);
     }
 
     public void Stop()
     {
         _paused = false;
-        if (_mainIndex >= 0 || _oneShots > 0) System.StopAll(this);
+        if (_mainIndex >= 0 || _oneShots > 0) Audio.StopAll(this);
     }
 
     public void Pause() => _paused = true;

@@ -9,8 +9,10 @@ namespace TAVREL;
 public sealed class TavrelAnalytics : CachedBehaviour
 {
     [ThreadStatic] static TavrelAnalytics? _instance;
+    [ThreadStatic] static World? _instanceWorld;
 
-    public static TavrelAnalytics? Instance => _instance.Alive() ? _instance : null;
+    public static TavrelAnalytics? Instance =>
+        _instance.Alive() && ReferenceEquals(_instanceWorld, World.CurrentOrNull) ? _instance : null;
 
     protected override void Awake()
     {
@@ -21,6 +23,7 @@ public sealed class TavrelAnalytics : CachedBehaviour
             return;
         }
         _instance = this;
+        _instanceWorld = World.Current;
         DontDestroyOnLoad(CachedObject);
     }
 

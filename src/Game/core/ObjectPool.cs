@@ -62,13 +62,6 @@ public sealed class ObjectPool<T> where T : class
         }
     }
 
-    public void Clear()
-    {
-        while (_kept.Count > 0) _onDestroy?.Invoke(_kept.Pop());
-        _keptSet?.Clear();
-        CountAll = 0;
-    }
-
     T? TakeKept()
     {
         while (_kept.Count > 0)

@@ -10,8 +10,10 @@ namespace TAVREL;
 public class CurrencyManager : CachedBehaviour
 {
     [ThreadStatic] static CurrencyManager? _instance;
+    [ThreadStatic] static World? _instanceWorld;
 
-    public static CurrencyManager? Instance => _instance.Alive() ? _instance : null;
+    public static CurrencyManager? Instance =>
+        _instance.Alive() && ReferenceEquals(_instanceWorld, World.CurrentOrNull) ? _instance : null;
 
     public const float Radius = 40f;
     public const float CounterDelay = 0.5f;
@@ -31,6 +33,7 @@ public class CurrencyManager : CachedBehaviour
     {
         base.Awake();
         _instance = this;
+        _instanceWorld = World.Current;
         money.Value = PlayerPrefs.GetInt(PlayerPrefsKey.Coins);
         diamond.Value = PlayerPrefs.GetInt(PlayerPrefsKey.Diamond);
         SetMoneyText(money.Value);

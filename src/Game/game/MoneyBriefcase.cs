@@ -22,8 +22,6 @@ public class MoneyBriefcase : CachedBehaviour
 
     bool _hiding;
 
-    public bool IsHiding => _hiding;
-
     protected override void Start()
     {
         _particleSystem = GetComponentInChildren<ParticleEffect>(includeInactive: true);

@@ -16,8 +16,6 @@ public partial class MoneyManager
     MoneyBriefcase? _briefcase;
     UIBriefcase? _uiBriefcase;
 
-    public MoneyBriefcase? OpenBriefcase => _briefcase;
-
     public void OpenPanel(MoneyBriefcase briefcase)
     {
         _briefcase = briefcase;

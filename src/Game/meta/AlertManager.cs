@@ -13,10 +13,11 @@ public sealed class AlertManager : CachedBehaviour
     public const int MaxSize = 10000;
 
     [ThreadStatic] static AlertManager? _instance;
+    [ThreadStatic] static World? _instanceWorld;
     [ThreadStatic] static Template? _alertTemplate;
     [ThreadStatic] static ObjectPool<Alert>? _alertPool;
 
-    static AlertManager? Live => _instance.Alive() ? _instance : null;
+    static AlertManager? Live => _instance.Alive() && ReferenceEquals(_instanceWorld, World.CurrentOrNull) ? _instance : null;
 
     /// <summary>The pool of alerts, or none before an alert manager exists.</summary>
     public static ObjectPool<Alert>? AlertPool => Live != null ? _alertPool : null;
@@ -30,6 +31,7 @@ public sealed class AlertManager : CachedBehaviour
             return;
         }
         _instance = this;
+        _instanceWorld = World.Current;
         DontDestroyOnLoad(CachedObject);
         _alertTemplate = Resources.Load<Template>(TemplatePath);
         if (_alertTemplate == null) Debug.LogError($"The alert template \"{TemplatePath}\" is missing; alerts will only be logged.");

@@ -10,12 +10,28 @@ public partial class Prisoner
     public const float ChangeClothesSeconds = 5f;
     public static readonly Vector3 NamePlateLocalPosition = new(0f, 1.25f, 0.35f);
 
-    /// <summary>Takes the item handed over: a shirt at the admission table, anything else is its belongings at release.</summary>
+    /// <summary>
+    /// Takes the item handed over: a shirt at the admission table, a plate at a serving table, anything
+    /// else is its belongings at release.
+    /// </summary>
     public void AddToStack(Collectible item)
     {
-        if (item is Tshirt shirt) AddToStack(shirt);
-        else Release(item);
+        switch (item)
+        {
+            case Tshirt shirt:
+                AddToStack(shirt);
+                break;
+            case Plate plate:
+                TakePlate(plate);
+                break;
+            default:
+                Release(item);
+                break;
+        }
     }
+
+    /// <summary>The meal's side of the prisoner takes the plate.</summary>
+    partial void TakePlate(Plate plate);
 
     public void AddToStack(Tshirt tshirt)
     {

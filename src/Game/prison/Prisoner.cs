@@ -25,6 +25,7 @@ public partial class Prisoner : CharacterController
 
     static readonly WaitForSeconds FollowInterval = new(0.1f);
     static readonly WaitForSeconds AreaRetryInterval = new(10f);
+    static readonly WaitForSeconds CheerInterval = new(3f);
 
     public Transform[] hands = [];
     public bool IsOnBed;
@@ -38,7 +39,7 @@ public partial class Prisoner : CharacterController
     Plate? _plate = null;
     DiningTable.Chair? _chair;
     Cell.Info? _cellInfo;
-    Action? _resumeActivity = null;
+    Action? _resumeActivity;
     public GameObject? book;
     public HandIk? handIk;
     public CharacterLook? skin;
@@ -60,6 +61,7 @@ public partial class Prisoner : CharacterController
     int _arrivalEmoji;
     Tween? _releaseCountdown;
     bool _leaving;
+    bool _inUniform;
 
     public bool IsEating => isEating || _plate != null;
     public string CurrentArea => _currentArea;
@@ -75,11 +77,12 @@ public partial class Prisoner : CharacterController
         : IsWatchingFight ? "Fight"
         : followPlayer ? "Following"
         : sleeping ? "Sleeping"
-        : inCellQueue || inMugShotRoom && _namePlate == null ? "CellQueue"
-        : inMugShotRoom || _namePlate != null ? "MugShot"
+        : _cellInfo != null ? "InCell"
+        : inMugShotRoom ? "MugShot"
+        : inCellQueue || Prison != null && Prison.PrisonersInCellQueue.Contains(this) ? "CellQueue"
         : inChangeRoom ? "Changing"
         : _tShirt != null ? "ChangeRoomLine"
-        : _cellInfo != null ? "InCell"
+        : _inUniform ? "MugShotLine"
         : "AdmissionLine";
 
     protected override void Awake()
@@ -157,6 +160,7 @@ public partial class Prisoner : CharacterController
     {
         if (fromOutside) DestinationReached = null;
         WearClothes(Prison?.defaultPrisonerClothPreset);
+        _inUniform = true;
         if (!fromOutside) return;
         WalkNormally();
         releaseTimer = ReadReleaseTimer();
@@ -207,7 +211,7 @@ public partial class Prisoner : CharacterController
         while (Fighting.Instance != null && Fighting.Instance.FightSet())
         {
             PlayAnim(AnimatorParams.Cheer, Rng.Range(1, 4));
-            yield return new WaitForSeconds(3f);
+            yield return CheerInterval;
             PlayAnim(AnimatorParams.Cheer, 0);
             yield return new WaitForSeconds(Rng.Range(1f, 2f));
         }

@@ -51,6 +51,8 @@ public static class Prison01Hud
         pools.moneyUiPool.template = MoneyIcon;
         pools.diamondUiPool.template = DiamondIcon;
 
+        if (Resources.Load<GameSettings>(nameof(GameSettings)) == null) Resources.Register(nameof(GameSettings), new GameSettings());
+
         Canvas hud = UiKit.Canvas("HUD", HudOrder, root);
         controller.mainCanvas = hud.transform;
         BuildBalances(hud.transform, money);

@@ -94,7 +94,7 @@ public sealed class MoneyPileTests : IDisposable
     }
 
     [Fact]
-    public void Stepping_off_stops_the_collection_and_stepping_back_on_does_not_run_two_at_once()
+    public void Stepping_off_stops_the_collection_and_stepping_back_on_starts_again_at_ten_a_second()
     {
         FillPile(300);
         _scene.MovePlayer(PileAt);

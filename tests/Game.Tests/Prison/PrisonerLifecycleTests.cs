@@ -37,8 +37,10 @@ public sealed class PrisonerLifecycleTests : IDisposable
         MugShot mugShot = MugShotAt(new Vector3(2f, 0f, -2f));
         Prisoner prisoner = _scene.NewPrisoner(new Vector3(-4f, 0f, -8f));
         Tshirt shirt = Shirt();
+        Assert.Equal("AdmissionLine", prisoner.StateName);
 
         prisoner.AddToStack(shirt);
+        Assert.Equal("ChangeRoomLine", prisoner.StateName);
         prisoner.AddToStack(Shirt());
         Assert.Same(shirt, prisoner.CarriedShirt);
         Assert.Same(prisoner.stackPoint, shirt.transform.parent);
@@ -50,6 +52,7 @@ public sealed class PrisonerLifecycleTests : IDisposable
         mugShot.AddToQueue(prisoner);
         prisoner.ChangeClothes();
         Assert.True(prisoner.inChangeRoom);
+        Assert.Equal("Changing", prisoner.StateName);
         _scene.Run(4.9f);
         Assert.True(prisoner.inChangeRoom);
         _scene.Run(0.2f);
@@ -58,6 +61,7 @@ public sealed class PrisonerLifecycleTests : IDisposable
         Assert.False(prisoner.handIk.UseIk);
         Assert.Same(Prison.defaultPrisonerClothPreset!.clothMaterials[0], prisoner.skin!.clothSlots[0].material);
         Assert.True(Vector3.Distance(prisoner.agent!.destination, new Vector3(2f, 0f, -2f)) < 1e-4f);
+        Assert.Equal("MugShotLine", prisoner.StateName);
 
         prisoner.TakeNamePlate();
         GameObject plate = prisoner.NamePlate!;
@@ -70,6 +74,7 @@ public sealed class PrisonerLifecycleTests : IDisposable
         Assert.Equal(-1, _scene.ShownEmoji(prisoner));
 
         prisoner.ExitMugShotRoom();
+        Assert.Equal("CellQueue", prisoner.StateName);
         Assert.True(prisoner.enabled);
         Assert.Null(prisoner.NamePlate);
         Assert.True(_scene.RunUntil(() => prisoner.inCellQueue, 10f));
@@ -123,7 +128,7 @@ public sealed class PrisonerLifecycleTests : IDisposable
 
         // The next start recreates the resident; it goes on from the saved time, in its bed.
         EngineObject.Destroy(resident.gameObject);
-        Prison.RemoveFromPrison(resident);
+        Prison.allPrisoners.Remove(resident);
         _scene.Run(0.1f);
         Prisoner restored = cell.Restore(Prison, 0);
         Assert.Equal(saved, restored.releaseTimer);
@@ -138,6 +143,7 @@ public sealed class PrisonerLifecycleTests : IDisposable
         Assert.DoesNotContain(restored, cell.Residents);
         Assert.Same(restored.stackPoint, prop.transform.parent);
         Assert.Equal(Emojis.Happy, _scene.ShownEmoji(restored));
+        Assert.Equal(1, Prison.ReleasedCount);
 
         Assert.True(_scene.RunUntil(() => restored.gameObject.IsDestroyed, 20f));
         _scene.World.SendApplicationPause(true);
