@@ -7,6 +7,7 @@ namespace TAVREL;
 public static class Prison01Player
 {
     public const string AvatarName = "Player";
+    public static readonly int PlayerLayerIndex = System.Numerics.BitOperations.Log2((uint)Layers.Player);
 
     // Plan: metres, x east, z north; the avatar starts at Prison01Scene.PlayerStart.
     public static readonly Vector3 ShirtStorage = new(-13f, 0f, -26f);
@@ -41,7 +42,8 @@ public static class Prison01Player
 
     public static PlayerController BuildAvatar(Transform root, Vector3 position)
     {
-        var avatar = new GameObject(AvatarName) { tag = Tags.Player };
+        // The player mask selects this layer: magnets and proximity checks find the avatar by it.
+        var avatar = new GameObject(AvatarName) { tag = Tags.Player, layer = PlayerLayerIndex };
         Transform t = avatar.transform;
         t.SetParent(root, false);
         t.position = position;
