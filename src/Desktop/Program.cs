@@ -20,6 +20,8 @@ if (options.ScriptPath != null)
     }
 }
 
+IFrameScript? driver = options.Autoplay ? new AutoPlayer(script) : script;
+
 if (options.Headless)
 {
     // Headless runs are for tests and benchmarks: only warnings and worse go to the console.
@@ -27,10 +29,10 @@ if (options.Headless)
     {
         if (level != LogLevel.Info) GameBoot.ConsoleSink(level, text);
     });
-    return HeadlessHost.Run(options, world, script);
+    return HeadlessHost.Run(options, world, driver);
 }
 else
 {
     World world = GameBoot.Create(options, GameBoot.ConsoleSink);
-    return WindowHost.Run(options, world, script);
+    return WindowHost.Run(options, world, driver);
 }

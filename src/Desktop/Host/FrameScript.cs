@@ -35,6 +35,8 @@ public sealed class FrameScript : IFrameScript
     /// <summary>Set when a command failed while running; the run stops with this message.</summary>
     public string? Error { get; private set; }
     public bool Done => _index >= _commands.Count;
+    /// <summary>The command running now, or none once the last is done.</summary>
+    public Command? Current => _index < _commands.Count ? _commands[_index] : null;
 
     public string? TakeScreenshotRequest()
     {

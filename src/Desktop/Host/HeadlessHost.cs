@@ -35,6 +35,12 @@ public static class HeadlessHost
         RunReport report = probe.Finish(world, options, wall.Elapsed.TotalSeconds, measured > 0 ? allocated / measured : 0);
         world.Quit();
         report.exceptions = world.Log.Exceptions;
+        if (script is AutoPlayer auto)
+        {
+            report.autoplayGoals = new SortedDictionary<string, int>(StringComparer.Ordinal);
+            foreach (var (name, count) in auto.GoalCounts) report.autoplayGoals[name] = count;
+            report.autoplayTimeouts = auto.Timeouts;
+        }
 
         string json = report.ToJson();
         if (options.ReportPath == null || options.ReportPath == "-") Console.Out.WriteLine(json);
@@ -44,7 +50,13 @@ public static class HeadlessHost
             if (dir != null) Directory.CreateDirectory(dir);
             File.WriteAllText(options.ReportPath, json + "\n");
         }
-        if (script is FrameScript { Error: { } err })
+        string? err = script switch
+        {
+            FrameScript f => f.Error,
+            AutoPlayer a => a.ScriptError,
+            _ => null,
+        };
+        if (err != null)
         {
             Console.Error.WriteLine("cellblock: " + err);
             return 3;

@@ -24,6 +24,11 @@ public sealed class RunReport
     public readonly SortedDictionary<string, int> prisonersByState = new(StringComparer.Ordinal);
     public readonly List<string> unlocked = new();
     public int exceptions;
+    public double moneyEarnedPerMinute;
+    public double releaseWaitMaxSeconds;
+    /// <summary>Goals the autoplayer took up, by name; none when it did not play.</summary>
+    public SortedDictionary<string, int>? autoplayGoals;
+    public int autoplayTimeouts;
 
     public string ToJson()
     {
@@ -67,24 +72,37 @@ public sealed class RunReport
             foreach (string u in unlocked) w.WriteStringValue(u);
             w.WriteEndArray();
             w.WriteNumber("exceptions", exceptions);
+            w.WriteNumber("moneyEarnedPerMinute", Math.Round(moneyEarnedPerMinute, 1));
+            w.WriteNumber("releaseWaitMaxSeconds", Math.Round(releaseWaitMaxSeconds, 2));
+            if (autoplayGoals != null)
+            {
+                w.WriteStartObject("autoplay");
+                w.WriteStartObject("goals");
+                foreach (var (k, v) in autoplayGoals) w.WriteNumber(k, v);
+                w.WriteEndObject();
+                w.WriteNumber("timeouts", autoplayTimeouts);
+                w.WriteEndObject();
+            }
             w.WriteEndObject();
         }
         return Encoding.UTF8.GetString(ms.ToArray());
     }
 }
 
-/// <summary>Watches a run frame by frame: update times and the lowest balance seen.</summary>
+/// <summary>Watches a run frame by frame: update times, the lowest balance seen and the waits at the release line.</summary>
 public sealed class RunProbe(int capacity)
 {
     readonly double[] _times = new double[Math.Max(1, capacity)];
     int _count;
     int _lowestMoney = int.MaxValue;
+    readonly ReleaseWaits _releaseWaits = new();
 
     public void Frame(World world, double updateMs)
     {
         if (_count < _times.Length) _times[_count++] = updateMs;
         int money = GameState.Money;
         if (money < _lowestMoney) _lowestMoney = money;
+        _releaseWaits.Frame(world.Clock.timeAsDouble);
     }
 
     public RunReport Finish(World world, HostOptions options, double wallSeconds, long allocatedPerFrame)
@@ -101,7 +119,10 @@ public sealed class RunProbe(int capacity)
             diamonds = GameState.Diamonds,
             lowestMoney = _lowestMoney == int.MaxValue ? GameState.Money : _lowestMoney,
             exceptions = world.Log.Exceptions,
+            releaseWaitMaxSeconds = _releaseWaits.Longest(world.Clock.timeAsDouble),
         };
+        double minutes = world.Clock.timeAsDouble / 60.0;
+        if (minutes > 0 && MoneyManager.Instance is { } moneyManager) r.moneyEarnedPerMinute = moneyManager.moneyEarned / minutes;
         if (_count > 0)
         {
             var sorted = new double[_count];

@@ -165,7 +165,7 @@ internal sealed class UiRenderer
             }
             else UiTextLayout.Draw(font, text, box, size, d, shade);
         }
-        Vector2 end = UiTextLayout.Draw(font, text, box, size, Vector2.Zero, colour);
+        Vector2 end = UiTextLayout.Draw(font, text, box, size, Vector2.Zero, colour, markupColours: true);
         if (caret) Raylib.DrawRectangleRec(new Rectangle(end.X + 1f, end.Y, MathF.Max(2f, size * 0.08f), size), colour);
     }
 

@@ -3,6 +3,7 @@ using Cellblock.Engine;
 using Raylib_cs;
 using RlColor = Raylib_cs.Color;
 using Rect = Cellblock.Engine.Rect;
+using EngineColor = Cellblock.Engine.Color;
 
 namespace Cellblock.Desktop;
 
@@ -10,10 +11,18 @@ namespace Cellblock.Desktop;
 internal static class UiTextLayout
 {
     const float LineStep = 1.15f;
+    const int MaxColourDepth = 4;
 
-    /// <summary>Draws the text and returns where a caret after its last character goes (top of that line).</summary>
-    public static Vector2 Draw(GlyphFont font, Text text, Rect box, float size, Vector2 offset, RlColor colour)
+    /// <summary>
+    /// Draws the text and returns where a caret after its last character goes (top of that line).
+    /// Inline colour tags recolour the glyphs when <paramref name="markupColours"/> is on (not for shadows).
+    /// </summary>
+    public static Vector2 Draw(GlyphFont font, Text text, Rect box, float size, Vector2 offset, RlColor colour,
+        bool markupColours = false)
     {
+        RlColor baseColour = colour;
+        Span<RlColor> outer = stackalloc RlColor[MaxColourDepth];
+        int depth = 0;
         string s = text.text;
         float scale = size / font.LineHeight;
         float maxWidth = text.wrap ? box.width / scale : float.PositiveInfinity;
@@ -33,6 +42,18 @@ internal static class UiTextLayout
             for (int i = start; i < end; i++)
             {
                 char c = s[i];
+                int tagLength = UiMarkup.TagAt(s, i, out UiMarkup.Tag tag, out EngineColor tagColour);
+                if (tagLength > 0)
+                {
+                    if (markupColours && tag == UiMarkup.Tag.ColorOpen && depth < MaxColourDepth)
+                    {
+                        outer[depth++] = colour;
+                        colour = RaylibSpace.ToRaylib(tagColour with { a = tagColour.a * baseColour.A / 255f });
+                    }
+                    else if (markupColours && tag == UiMarkup.Tag.ColorClose && depth > 0) colour = outer[--depth];
+                    i += tagLength - 1;
+                    continue;
+                }
                 if (c != ' ') Raylib.DrawTextCodepoint(font.Font, c, new Vector2(x, y), size, colour);
                 x += font.Advance(font.IndexOf(c)) * scale;
             }
@@ -87,6 +108,12 @@ internal static class UiTextLayout
         {
             char c = s[i];
             if (c == '\n') { end = i; next = i + 1; width = w; return; }
+            int tagLength = UiMarkup.TagAt(s, i, out _, out _);
+            if (tagLength > 0)
+            {
+                i += tagLength - 1;
+                continue;
+            }
             float advance = font.Advance(font.IndexOf(c));
             if (w + advance > maxWidth && i > start)
             {

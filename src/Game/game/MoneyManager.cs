@@ -28,6 +28,8 @@ public partial class MoneyManager : CachedBehaviour
     public List<Transform> spawnPoints = new();
     public Button? claimBtn, noThanksBtn;
     public int money, diamond;
+    /// <summary>Every credit since the scene opened, spending not taken off: for reports and the autoplayer.</summary>
+    public long moneyEarned;
     readonly Dictionary<GameObject, Transform> _usedSpawnPoints = new();
 
     protected override void Awake()
@@ -55,6 +57,7 @@ public partial class MoneyManager : CachedBehaviour
     {
         int start = money;
         money = start + amount;
+        if (amount > 0) moneyEarned += amount;
         StartCounter(start, money, moneyText, diamonds: false);
     }
 
@@ -141,6 +144,7 @@ public partial class MoneyManager : CachedBehaviour
     public void AddMoney()
     {
         money += TestAmount;
+        moneyEarned += TestAmount;
         SaveMoney();
         SetMoneyText();
     }

@@ -41,6 +41,7 @@ public sealed partial class PlayerController : CachedAnimator
     public static PlayerController? Instance => _instance.Alive() ? _instance : null;
     public List<Collectible> Collectibles => _collectibles;
     public List<Collectible> Resources => _resources;
+    public int FollowerCount => _followingPrisoners.Count;
     public int MoveSpeed => _moveSpeed;
 
     /// <summary>The node that carries the animated body; it rises onto the segway.</summary>

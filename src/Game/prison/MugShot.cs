@@ -1,15 +1,50 @@
+using System.Numerics;
 using Cellblock.Engine;
 
 namespace TAVREL;
 
-// Grows with its own subsystem: calling prisoners in and the photo sequence come with the intake stations.
+/// <summary>
+/// The photo wall: a changed prisoner holds its name plate and is photographed from the front and
+/// both sides with a flash, then walks on to the cell queue.
+/// </summary>
 public class MugShot : CachedBehaviour
 {
+    public const float TurnSeconds = 0.5f;
+    public const float ShotPause = 1f;
+    public const float FlashAlpha = 0.5f;
+    public const float FlashIntensity = 2f;
+    public const float FlashInSeconds = 0.15f;
+    public const float FlashOutSeconds = 0.25f;
+    public const float SideTurn = 90f;
+
     public bool isOccupied;
     protected readonly List<Prisoner> _prisoners = new();
     public Transform? queuePoint;
+    public ShapeRenderer? mesh;
+    public Light? spotLight;
+    public ParticleEffect? cameraEffect;
+    public Collider? roomCollider, entryPointCollider;
+    public Prisoner? activePrisoner;
+
+    Action _playCameraEffect = null!;
+    Func<float> _getIntensity = null!;
+    Action<float> _setIntensity = null!;
 
     public IReadOnlyList<Prisoner> Queue => _prisoners;
+    /// <summary>Flashes fired so far, for tests and reports.</summary>
+    public int FlashCount { get; private set; }
+
+    protected override void Awake()
+    {
+        base.Awake();
+        _playCameraEffect = PlayCameraEffect;
+        _getIntensity = () => spotLight != null ? spotLight.intensity : 0f;
+        _setIntensity = v =>
+        {
+            if (spotLight != null) spotLight.intensity = v;
+        };
+        if (spotLight != null) spotLight.intensity = 0f;
+    }
 
     public bool HasReachedLimit()
     {
@@ -33,5 +68,78 @@ public class MugShot : CachedBehaviour
             prisoner.MoveTo(PrisonManager.LinePlace(queuePoint, slot), queuePoint.rotation);
             slot++;
         }
+    }
+
+    public bool AnyCellQueueSlotIsAvailable()
+    {
+        if (isOccupied) return false;
+        PrisonManager? prison = Manager.PrisonManager;
+        return prison != null && prison.AnyCellQueueSlotIsAvailable();
+    }
+
+    protected override void OnTriggerEnter(Collider other)
+    {
+        Prisoner? prisoner = other.GetComponentInParent<Prisoner>();
+        if (prisoner == null) return;
+        Bounds bounds = other.bounds;
+        if (roomCollider != null && bounds.Intersects(roomCollider.bounds) && _prisoners.Contains(prisoner))
+        {
+            _prisoners.Remove(prisoner);
+            prisoner.TakeNamePlate();
+            prisoner.CachedTransform.RotateTo(CachedTransform.eulerAngles, TurnSeconds)
+                .SetTarget(prisoner)
+                .OnComplete(() => TakeTheShot(prisoner));
+            RearrangeQueue();
+        }
+        else if (entryPointCollider != null && bounds.Intersects(entryPointCollider.bounds) && _prisoners.Contains(prisoner) &&
+                 activePrisoner == null)
+            activePrisoner = prisoner;
+    }
+
+    protected override void OnTriggerStay(Collider other)
+    {
+        if (!AnyCellQueueSlotIsAvailable() || activePrisoner == null || isOccupied) return;
+        Prisoner prisoner = activePrisoner;
+        isOccupied = true;
+        prisoner.MoveTo(CachedTransform.position, CachedTransform.rotation);
+        prisoner.GetIntoMugShotRoom();
+        activePrisoner = null;
+    }
+
+    protected override void OnTriggerExit(Collider other)
+    {
+        if (!isOccupied) return;
+        Prisoner? prisoner = other.GetComponentInParent<Prisoner>();
+        if (prisoner != null && !_prisoners.Contains(prisoner)) isOccupied = false;
+    }
+
+    /// <summary>Front, one side, the other side, a flash each; then the prisoner leaves for the cell queue.</summary>
+    public void TakeTheShot(Prisoner prisoner)
+    {
+        Vector3 e = CachedTransform.eulerAngles;
+        Transform t = prisoner.CachedTransform;
+        Tweens.Sequence()
+            .SetTarget(prisoner)
+            .AppendCallback(_playCameraEffect)
+            .AppendInterval(ShotPause)
+            .Append(t.RotateTo(e + new Vector3(0f, SideTurn, 0f), TurnSeconds))
+            .AppendCallback(_playCameraEffect)
+            .AppendInterval(ShotPause)
+            .Append(t.RotateTo(e - new Vector3(0f, SideTurn, 0f), TurnSeconds))
+            .AppendCallback(_playCameraEffect)
+            .AppendInterval(ShotPause)
+            .AppendCallback(prisoner.ExitMugShotRoom);
+    }
+
+    public void PlayCameraEffect()
+    {
+        FlashCount++;
+        cameraEffect?.Play();
+        Sequence flash = Tweens.Sequence().SetTarget(this);
+        Material? plane = mesh?.material;
+        flash.Append(Tweens.To(_getIntensity, _setIntensity, FlashIntensity, FlashInSeconds));
+        if (plane != null) flash.Join(plane.FadeTo(FlashAlpha, FlashInSeconds));
+        flash.Append(Tweens.To(_getIntensity, _setIntensity, 0f, FlashInSeconds));
+        if (plane != null) flash.Join(plane.FadeTo(0f, FlashOutSeconds));
     }
 }

@@ -3,7 +3,7 @@ using Cellblock.Engine;
 
 namespace TAVREL;
 
-/// <summary>The first prison's prison manager: where prisoners appear, the lines it owns and the admission line.</summary>
+/// <summary>The first prison's prison manager: where prisoners appear and the lines it owns.</summary>
 public static class Prison01Prison
 {
     // Plan: metres, x east, z north; yaw in degrees, 0 facing north. A line runs back against its point's facing.
@@ -22,13 +22,7 @@ public static class Prison01Prison
         ("PhoneQueuePoint", new Vector3(25f, 0f, 19.5f), -90f),
         ("BathroomQueuePoint", new Vector3(-11f, 0f, 17.5f), -90f),
     ];
-    // The head of the admission line stands before the table; the line runs back south toward the bus stop.
-    public static readonly Vector3 AdmissionTable = new(-20f, 0f, -22f);
-    public static readonly Vector3 AdmissionLineHead = new(-20f, 0f, -23.2f);
-    public const float AdmissionFacingYaw = 0f;
-    public static readonly Vector3 AdmissionTableSize = new(2.4f, 0.9f, 0.8f);
 
-    const string TableColor = "#8A6A4A";
     const string MarkColor = "#FFFFFF";
 
     public static PrisonManager Build(Transform root)
@@ -57,7 +51,6 @@ public static class Prison01Prison
         prison.phoneQueuePoint = Point(QueuePoints[3], root);
         prison.bathroomQueuePoint = Point(QueuePoints[4], root);
         prison.cellQueuePoints = CellQueue(root);
-        prison.admissionTables.Add(BuildAdmissionTable(root));
         return prison;
     }
 
@@ -77,26 +70,6 @@ public static class Prison01Prison
                 Color.Hex(MarkColor).With(a: 0.6f), points[i]);
         }
         return points;
-    }
-
-    static AdmissionTable BuildAdmissionTable(Transform root)
-    {
-        var go = new GameObject("AdmissionTable");
-        go.transform.SetParent(root, false);
-        go.transform.localPosition = AdmissionTable;
-        SceneKit.Box("Desk", new Vector3(0f, AdmissionTableSize.Y * 0.5f, 0f), AdmissionTableSize, Color.Hex(TableColor), go.transform);
-        var obstacle = go.AddComponent<NavObstacle>();
-        obstacle.center = new Vector3(0f, AdmissionTableSize.Y * 0.5f, 0f);
-        obstacle.size = AdmissionTableSize;
-        var zone = Point("AdmissionZone", AdmissionLineHead, AdmissionFacingYaw, root);
-        var collider = zone.gameObject.AddComponent<BoxCollider>();
-        collider.isTrigger = true;
-        collider.size = new Vector3(1f, 2f, 1f);
-        collider.center = new Vector3(0f, 1f, 0f);
-        var table = go.AddComponent<AdmissionTable>();
-        table.entryPosition = AdmissionLineHead;
-        table.admissionCollider = collider;
-        return table;
     }
 
     static Transform Point((string Name, Vector3 Position, float Yaw) p, Transform parent) => Point(p.Name, p.Position, p.Yaw, parent);

@@ -49,11 +49,15 @@ public static class Prison01Scene
         BuildZones(root);
         BuildWalls(root);
         Prison01Player.Build(root);
-        Prison01Pads.Build(root);
         Prison01Audio.Build(root);
         Prison01Hud.Build(root);
         Prison01Money.Build(root);
         Prison01Prison.Build(root);
+        Prison01Intake.Build(root);
+        Prison01Upgrades.Build(root);
+        Prison01Release.Build(root);
+        // Last: the pads reveal the pieces built above.
+        Prison01Chain.Build(root);
         GameObject avatar = root.Find(Prison01Player.AvatarName)!.gameObject;
         Camera cam = SceneKit.CameraRig(root, CameraOffset, CameraPitch);
         cam.transform.parent!.position = avatar.transform.position + CameraOffset;

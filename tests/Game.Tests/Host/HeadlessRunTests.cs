@@ -53,16 +53,15 @@ public sealed class HeadlessRunTests : IDisposable
     }
 
     [Fact]
-    public void Holding_the_joystick_east_for_two_seconds_walks_about_ten_metres()
+    public void Holding_the_joystick_for_two_seconds_walks_about_ten_metres()
     {
+        // North of the start the intake yard is open floor, so nothing stops the walk.
         var (_, still) = Run(3f, "wait 3\n");
-        var (_, moved) = Run(3f, "move 1 0 2\n");
-        float x0 = still.GetProperty("player").GetProperty("position")[0].GetSingle();
-        float x1 = moved.GetProperty("player").GetProperty("position")[0].GetSingle();
-        float z0 = still.GetProperty("player").GetProperty("position")[2].GetSingle();
-        float z1 = moved.GetProperty("player").GetProperty("position")[2].GetSingle();
-        Assert.InRange(x1 - x0, 9.5f, 10.5f);
-        Assert.InRange(MathF.Abs(z1 - z0), 0f, 0.01f);
+        var (_, moved) = Run(3f, "move 0 1 2\n");
+        JsonElement a = still.GetProperty("player").GetProperty("position");
+        JsonElement b = moved.GetProperty("player").GetProperty("position");
+        Assert.InRange(b[2].GetSingle() - a[2].GetSingle(), 9.5f, 10.5f);
+        Assert.InRange(MathF.Abs(b[0].GetSingle() - a[0].GetSingle()), 0f, 0.01f);
     }
 
     [Fact]

@@ -1,0 +1,83 @@
+using System.Numerics;
+using Cellblock.Engine;
+
+namespace TAVREL;
+
+/// <summary>The bus of the road prison: drives in, waits at the stop, drives out and comes round again. Scenery only.</summary>
+public class Bus : CachedBehaviour
+{
+    public const float Speed = 10.0f;
+    public const float StopSeconds = 5f;
+    public const float WheelTurnSeconds = 1f;
+
+    Transform _cachedTransform = null!;
+    public Transform[] wheels = [];
+    // Where the loop starts, halts and ends along world x.
+    public float startX = 70f;
+    public float stopX = 6.4f;
+    public float endX = -62f;
+
+    Action _arrived = null!, _left = null!;
+
+    protected override void Awake()
+    {
+        base.Awake();
+        _cachedTransform = transform;
+        _arrived = Arrived;
+        _left = Left;
+    }
+
+    protected override void Start() => DriveIn();
+
+    protected override void OnDestroy()
+    {
+        Tweens.Kill(_cachedTransform);
+        StopWheels();
+    }
+
+    public void DriveIn()
+    {
+        SpinWheels();
+        Vector3 p = _cachedTransform.position;
+        p.X = startX;
+        _cachedTransform.position = p;
+        _cachedTransform.MoveXTo(stopX, MathF.Abs(stopX - startX) / Speed).OnComplete(_arrived);
+    }
+
+    public void DriveOut()
+    {
+        SpinWheels();
+        float from = _cachedTransform.position.X;
+        _cachedTransform.MoveXTo(endX, MathF.Abs(endX - from) / Speed).OnComplete(_left);
+    }
+
+    void Arrived()
+    {
+        StopWheels();
+        Invoke(nameof(DriveOut), StopSeconds);
+    }
+
+    void Left()
+    {
+        StopWheels();
+        Invoke(nameof(DriveIn), StopSeconds);
+    }
+
+    void SpinWheels()
+    {
+        for (int i = 0; i < wheels.Length; i++)
+        {
+            if (wheels[i] == null) continue;
+            wheels[i].LocalRotateTo(new Vector3(360f, 0f, 0f), WheelTurnSeconds, RotateMode.FastBeyond360)
+                .SetRelative()
+                .SetEase(Ease.Linear)
+                .SetLoops(-1, LoopType.Restart);
+        }
+    }
+
+    void StopWheels()
+    {
+        for (int i = 0; i < wheels.Length; i++)
+            if (wheels[i] != null) Tweens.Kill(wheels[i]);
+    }
+}

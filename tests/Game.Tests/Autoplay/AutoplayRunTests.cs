@@ -1,0 +1,116 @@
+using System.Diagnostics;
+using System.Text.Json;
+using Cellblock.Desktop;
+using Cellblock.Engine;
+using TAVREL;
+using Xunit.Abstractions;
+
+namespace Cellblock.Game.Tests.Autoplay;
+
+public sealed class AutoplayRunTests(ITestOutputHelper output) : IDisposable
+{
+    readonly string _dir = Path.Combine(Path.GetTempPath(), "cellblock-autoplay-" + Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
+    {
+        try { Directory.Delete(_dir, true); } catch (IOException) { }
+    }
+
+    HostOptions Options(float seconds) => new()
+    {
+        DataDir = Path.Combine(_dir, "data-" + Guid.NewGuid().ToString("N")),
+        Headless = true,
+        Seconds = seconds,
+        Dt = 1f / 60f,
+        Seed = 1,
+        Scene = Prison01Scene.Name,
+        Autoplay = true,
+        ReportPath = Path.Combine(_dir, Guid.NewGuid().ToString("N") + ".json"),
+    };
+
+    (int Code, JsonElement Report) Run(float seconds, string? script = null, int startMoney = -1)
+    {
+        HostOptions options = Options(seconds);
+        FrameScript? fs = null;
+        if (script != null)
+        {
+            fs = FrameScript.Parse(script, "test.script", out string? error);
+            Assert.Null(error);
+        }
+        var wall = Stopwatch.StartNew();
+        World world = GameBoot.Create(options);
+        if (startMoney >= 0) MoneyManager.Instance!.money = startMoney;
+        var player = new AutoPlayer(fs) { GoalLog = output.WriteLine };
+        int code = HeadlessHost.Run(options, world, player);
+        output.WriteLine($"wall {wall.Elapsed.TotalSeconds:0.0} s");
+        string json = File.ReadAllText(options.ReportPath!);
+        output.WriteLine(json);
+        using JsonDocument doc = JsonDocument.Parse(json);
+        return (code, doc.RootElement.Clone());
+    }
+
+    /// <summary>What the money pads of the first prison unlock, in the chain's order, as a fresh prison builds them.</summary>
+    List<string> ChainPads()
+    {
+        World world = GameBoot.Create(Options(0f));
+        var names = new List<string>();
+        foreach (Prison01Chain.Pad row in Prison01Chain.Pads)
+        {
+            if (row.Kind != Prison01Chain.PadKind.Money) continue;
+            if (world.FindByName(Prison01Chain.PadName(row.Name))?.GetComponent<UnlockableByMoney>() is { unlockableObject: { } target })
+                names.Add(target.name);
+        }
+        world.Quit();
+        return names;
+    }
+
+    static string[] Unlocked(JsonElement r) => r.GetProperty("unlocked").EnumerateArray().Select(e => e.GetString()!).ToArray();
+
+    [Fact]
+    public void Half_an_hour_of_autoplay_buys_the_chain_in_order_and_releases_everyone_in_time()
+    {
+        List<string> chain = ChainPads();
+        var (code, r) = Run(30f * 60f);
+        Assert.Equal(0, code);
+        Assert.Equal(0, r.GetProperty("exceptions").GetInt32());
+        Assert.True(r.GetProperty("lowestMoney").GetInt32() >= 0);
+
+        // A prison of 48 prisoners earns only from admissions until its areas open: half an hour pays for
+        // the chain up to the fourth cell, and what it buys comes in the chain's order.
+        string[] unlocked = Unlocked(r);
+        Assert.Equal(chain.Take(unlocked.Length), unlocked);
+        Assert.True(unlocked.Length > chain.IndexOf("Cell_04"), string.Join(", ", unlocked));
+
+        Assert.True(r.GetProperty("prisoners").GetProperty("released").GetInt32() >= 12);
+        Assert.InRange(r.GetProperty("releaseWaitMaxSeconds").GetDouble(), 0.0, 60.0);
+        Assert.True(r.GetProperty("moneyEarnedPerMinute").GetDouble() > 0);
+        JsonElement goals = r.GetProperty("autoplay").GetProperty("goals");
+        foreach (string goal in new[] { "startHeap", "buyPad", "fetchShirts", "deliverShirts", "gatherPrisoners", "houseFollowers",
+                     "collectMoney", "fetchProps", "deliverProps" })
+            Assert.True(goals.TryGetProperty(goal, out _), goal);
+        Assert.Equal(0, r.GetProperty("autoplay").GetProperty("timeouts").GetInt32());
+    }
+
+    [Fact]
+    public void With_money_to_spare_it_buys_every_pad_in_order_then_the_upgrades()
+    {
+        List<string> chain = ChainPads();
+        var (code, r) = Run(6f * 60f, startMoney: 100_000);
+        Assert.Equal(0, code);
+        Assert.Equal(0, r.GetProperty("exceptions").GetInt32());
+        Assert.Equal(chain, Unlocked(r));
+        Assert.True(r.GetProperty("autoplay").GetProperty("goals").TryGetProperty("buyUpgrade", out _));
+        // Each line has left its first level: a level above it, or the maximum.
+        foreach (string category in UpgradeItem.Categories) Assert.NotEqual(1, PlayerPrefs.GetInt(category, 1));
+    }
+
+    [Fact]
+    public void A_script_runs_first_its_waits_leave_the_play_to_the_autoplayer_and_quit_ends_the_run()
+    {
+        var (code, r) = Run(60f, "move 1 0 0.5\nwait 8\nquit\n");
+        Assert.Equal(0, code);
+        Assert.InRange(r.GetProperty("frames").GetInt32(), 505, 515);
+        Assert.True(r.GetProperty("autoplay").GetProperty("goals").TryGetProperty("startHeap", out _));
+        Assert.True(r.GetProperty("money").GetInt32() > 0);
+    }
+}
