@@ -118,7 +118,7 @@ public sealed partial class AutoPlayer : IFrameScript
         }
         if (_goal.SteppingOut)
         {
-            if (Vector2.Distance(new Vector2(pos.X, pos.Z), new Vector2(_goal.Exit.X, _goal.Exit.Z)) > ArriveDistance && now - _lastMovedAt <= StuckSeconds)
+            if (FlatDistance(pos, _goal.Exit) > ArriveDistance && now - _lastMovedAt <= StuckSeconds)
             {
                 Walk(world, pos, _goal.Exit);
                 return;
@@ -130,7 +130,7 @@ public sealed partial class AutoPlayer : IFrameScript
         {
             bool inside = InZone(pos, 0f);
             bool settled = now - _lastMovedAt > StuckSeconds && now - _goal.StartedAt > StuckSeconds ||
-                           Vector2.Distance(new Vector2(pos.X, pos.Z), new Vector2(_goal.Target.X, _goal.Target.Z)) <= ArriveDistance;
+                           FlatDistance(pos, _goal.Target) <= ArriveDistance;
             if (_goal.Kind != GoalKind.StartHeap && (inside && settled || InZone(pos, InsideMargin)))
             {
                 _goal.Arrived = true;
@@ -162,7 +162,7 @@ public sealed partial class AutoPlayer : IFrameScript
     {
         Collider? zone = _goal.Zone;
         if (zone == null || !zone.Alive())
-            return Vector2.Distance(new Vector2(pos.X, pos.Z), new Vector2(_goal.Target.X, _goal.Target.Z)) <= ArriveDistance;
+            return FlatDistance(pos, _goal.Target) <= ArriveDistance;
         Bounds b = zone.bounds;
         float mx = Math.Min(margin, b.extents.X * 0.5f), mz = Math.Min(margin, b.extents.Z * 0.5f);
         return pos.X >= b.min.X + mx && pos.X <= b.max.X - mx && pos.Z >= b.min.Z + mz && pos.Z <= b.max.Z - mz;
@@ -194,13 +194,15 @@ public sealed partial class AutoPlayer : IFrameScript
     {
         Vector3 to = WalkPlanner.NextTarget(world, pos, goal) - pos;
         to.Y = 0f;
-        float dist = Vector2.Distance(new Vector2(pos.X, pos.Z), new Vector2(goal.X, goal.Z));
+        float dist = FlatDistance(pos, goal);
         Vector3 dir = to.LengthSquared() > 1e-6f ? Vector3.Normalize(to) : Vector3.Zero;
         // Ease off on the last metre so the avatar stops on the spot instead of overshooting.
         float gain = Math.Clamp(dist, 0.35f, 1f);
         world.Input.SetAxis("Horizontal", dir.X * gain);
         world.Input.SetAxis("Vertical", dir.Z * gain);
     }
+
+    static float FlatDistance(Vector3 a, Vector3 b) => Vector2.Distance(new Vector2(a.X, a.Z), new Vector2(b.X, b.Z));
 
     static void Release(InputState input)
     {

@@ -7,7 +7,8 @@ namespace TAVREL;
 public sealed class CameraFollow : Behaviour
 {
     Transform _cachedTransform = null!;
-    static Vector3 _desiredPosition;
+    // Per thread, so worlds running side by side never steer each other's cameras.
+    [ThreadStatic] static Vector3 _desiredPosition;
     Action? _onFollow;
 
     public Transform? target;

@@ -102,6 +102,8 @@ public static class Prison01Chain
             GameObject? target = row.Target != null ? root.FindDeep(row.Target)?.gameObject : null;
             if (target == null || !AllBuilt(row.After, built)) continue;
             Unregister(target, prison);
+            // Hidden before it wakes: what it starts on waking (a cell loading its residents) waits for the purchase.
+            target.SetActive(false);
             Unlockable? pad = BuildPad(row, target, parent);
             if (pad == null) continue;
             Wire(row, pad, built);

@@ -189,7 +189,7 @@ public static class Prison01Release
         SceneKit.Box("PostEast", new Vector3(half, GatePostHeight * 0.5f, 0f), post, GateColor, gate);
         SceneKit.Box("Sign", new Vector3(0f, GatePostHeight - GateSignHeight * 0.5f, 0f), new Vector3(2f * half + 0.4f, GateSignHeight, 0.2f),
             GateColor, gate);
-        SceneKit.Label("Sign_Label", "EXIT", new Vector3(0f, GatePostHeight - GateSignHeight * 0.5f, 0.12f), 0.4f, Color.white, gate,
+        SceneKit.Label("Sign_Label", "EXIT", new Vector3(0f, GatePostHeight - GateSignHeight * 0.5f, -0.2f), 0.4f, Color.white, gate,
             flat: false);
     }
 

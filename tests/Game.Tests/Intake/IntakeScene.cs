@@ -44,6 +44,8 @@ internal sealed class IntakeScene : IDisposable
             Prison01Intake.BuildFollowTrigger(Root);
             Cell = Prison01Intake.BuildCell(Root, 1, new Vector3(Prison01Intake.FirstCellX, 0f, Prison01Intake.CellZ));
             Prison.AddNewCell(Cell);
+            SecondCell = Prison01Intake.BuildCell(Root, 2, new Vector3(Prison01Intake.FirstCellX + Prison01Intake.CellStep, 0f, Prison01Intake.CellZ));
+            SecondCell.CachedObject.SetActive(false);
             World.GetSystem<NavigationSystem>().Build(Bounds2D.FromMinMax(new Vector2(-40f, -40f), new Vector2(30f, 10f)));
         });
         World.Scenes.LoadImmediate(scene, LoadSceneMode.Additive);
@@ -63,10 +65,20 @@ internal sealed class IntakeScene : IDisposable
     public ChangeRoom SecondRoom { get; private set; } = null!;
     public MugShot MugShot { get; private set; } = null!;
     public Cell Cell { get; private set; } = null!;
+    /// <summary>Cell 2, locked until a test opens it.</summary>
+    public Cell SecondCell { get; private set; } = null!;
 
     public void Dispose() => _core.Dispose();
 
     public void Run(float seconds) => World.Run(seconds, Dt);
+
+    /// <summary>Adds objects the way a scene builds them: their creation calls run once all are made.</summary>
+    public void Build(Action<Transform> build)
+    {
+        string name = "More" + Guid.NewGuid().ToString("N");
+        World.Scenes.Register(name, _ => build(Root));
+        World.Scenes.LoadImmediate(name, LoadSceneMode.Additive);
+    }
 
     /// <summary>Steps until the condition holds; false if it never did within the time.</summary>
     public bool RunUntil(Func<bool> condition, float seconds)
@@ -105,6 +117,14 @@ internal sealed class IntakeScene : IDisposable
             Player.GoToStackPoint(shirt);
             shirt.TweenLocalPosition();
         }
+    }
+
+    public Transform Point(string name, Vector3 position)
+    {
+        var go = new GameObject(name);
+        go.transform.SetParent(Root, false);
+        go.transform.position = position;
+        return go.transform;
     }
 
     public void PutPlayer(Vector3 at) => Player.rb!.position = at;

@@ -16,8 +16,7 @@ public sealed class ReleaseScenarioTests
             PlayerPrefs.SetFloat("Prisoner_01_01", 2f);
         });
         SecurityCabin cabin = SecurityCabin.Instance!;
-        prison.RunUntil(() => prison.Object("Prisoner_01_01") != null, 1f);
-        Assert.Fail($"cell {prison.Object("Cell_01")!.activeInHierarchy} key {PlayerPrefs.GetInt("Cell_01")} pad {prison.Pad("Cell_01")!.isUnlocked} log {string.Join("|", prison.World.Log.Recent)} {System.IO.Directory.GetFiles(System.IO.Path.Combine(prison.World.DataPath, "Saves")).Length}");
+        Assert.True(prison.RunUntil(() => prison.Object("Prisoner_01_01") != null, 1f));
         Prisoner prisoner = prison.Object("Prisoner_01_01")!.GetComponent<Prisoner>()!;
         PlayerController player = PlayerController.Instance!;
         Transform avatar = player.transform;
