@@ -10,13 +10,13 @@ public sealed partial class AutoPlayer
     public enum GoalKind
     {
         Idle, Menu, StartHeap, BuyPad, FetchProps, DeliverProps, GatherPrisoners, HouseFollowers,
-        FetchShirts, DeliverShirts, CollectMoney, BuyUpgrade,
+        FetchShirts, DeliverShirts, CollectMoney, BuyUpgrade, ClaimBriefcase,
     }
 
     static readonly string[] GoalNames =
     [
         "idle", "menu", "startHeap", "buyPad", "fetchProps", "deliverProps", "gatherPrisoners", "houseFollowers",
-        "fetchShirts", "deliverShirts", "collectMoney", "buyUpgrade",
+        "fetchShirts", "deliverShirts", "collectMoney", "buyUpgrade", "claimBriefcase",
     ];
 
     const float IdleSeconds = 1f;
@@ -47,6 +47,7 @@ public sealed partial class AutoPlayer
         public MoneyCounter? Pile;
         public UpgradeItem? Upgrade;
         public UpgradeManager? Station;
+        public MoneyBriefcase? Case;
         public Button? Button;
         public bool Tapped;
         public int Want;
@@ -69,6 +70,7 @@ public sealed partial class AutoPlayer
         g.Pile = null;
         g.Upgrade = null;
         g.Station = null;
+        g.Case = null;
         g.Button = null;
         g.Tapped = false;
         g.Want = 0;
@@ -94,6 +96,13 @@ public sealed partial class AutoPlayer
         if (_heap != null && NearestBundle(player.CachedTransform.position) is { } bundle)
         {
             Set(GoalKind.StartHeap, now, bundle, null, 0f);
+            return;
+        }
+        // A briefcase is a good deal for a short walk, as any player would see.
+        if (_briefcase != null && !_briefcase.IsTriggered)
+        {
+            Set(GoalKind.ClaimBriefcase, now, _briefcase.CachedTransform.position, ZoneOf(_briefcase), 3f);
+            _goal.Case = _briefcase;
             return;
         }
         UnlockableByMoney? nextPad = NextPad();
@@ -254,6 +263,8 @@ public sealed partial class AutoPlayer
                 return !g.Pile.Alive() || g.Pile!.BundleCount == 0 || idle;
             case GoalKind.BuyUpgrade:
                 return g.Tapped || !g.Upgrade.Alive() || !g.Station.Alive();
+            case GoalKind.ClaimBriefcase:
+                return !g.Case.Alive() || !g.Case!.CachedObject.activeInHierarchy || (g.Tapped && !BriefcasePanelOpen()) || idle;
         }
         return true;
     }
@@ -264,6 +275,7 @@ public sealed partial class AutoPlayer
         GoalKind.BuyPad => _goal.Pad.Alive() ? _goal.Pad!.price : 0,
         GoalKind.CollectMoney => _goal.Pile.Alive() ? _goal.Pile!.BundleCount : 0,
         GoalKind.GatherPrisoners or GoalKind.HouseFollowers => player.FollowerCount,
+        GoalKind.ClaimBriefcase => MoneyManager.Instance?.money ?? 0,
         _ => player.Collectibles.Count,
     };
 
@@ -274,6 +286,22 @@ public sealed partial class AutoPlayer
         if (menu == null || !menu.gameObject.activeInHierarchy || menu.localScale.X < 0.99f) return;
         Button? buy = g.Upgrade!.upgradeButton;
         if (buy != null && buy.IsInteractable()) buy.OnPointerClick();
+        g.Tapped = true;
+    }
+
+    static bool BriefcasePanelOpen() =>
+        MoneyManager.Instance?.moneyBriefcasePanel is { } panel && panel.gameObject.activeInHierarchy;
+
+    void TapClaimWhenOpen()
+    {
+        Goal g = _goal;
+        if (g.Tapped) return;
+        MoneyManager? money = MoneyManager.Instance;
+        Transform? panel = money?.moneyBriefcasePanel;
+        if (panel == null || !panel.gameObject.activeInHierarchy || panel.localScale.X < 0.99f) return;
+        Button? claim = money!.claimBtn;
+        if (claim == null || !claim.IsInteractable()) return;
+        claim.OnPointerClick();
         g.Tapped = true;
     }
 }

@@ -19,6 +19,7 @@ public sealed partial class AutoPlayer
     UpgradeManager? _station;
     FollowTrigger? _followTrigger;
     AdmissionTable? _admission;
+    MoneyBriefcase? _briefcase;
 
     void Survey(World world)
     {
@@ -30,6 +31,7 @@ public sealed partial class AutoPlayer
         _station = null;
         _followTrigger = null;
         _admission = null;
+        _briefcase = null;
 
         GameObject? play = world.FindByName(PlayButtonName);
         Button? button = play?.GetComponent<Button>();
@@ -48,6 +50,8 @@ public sealed partial class AutoPlayer
             else if (go.GetComponent<Storage>() is { } storage && storage.GetType() == typeof(Storage)) _shirtStorage ??= storage;
             else if (go.GetComponent<UpgradeManager>() is { } station) _station ??= station;
             else if (go.GetComponent<FollowTrigger>() is { } follow) _followTrigger ??= follow;
+            else if (go.GetComponent<MoneyBriefcase>() is { } briefcase && briefcase.GetType() == typeof(MoneyBriefcase))
+                _briefcase ??= briefcase;
         }
         PrisonManager? prison = Manager.PrisonManager;
         if (prison != null)

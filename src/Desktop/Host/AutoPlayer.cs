@@ -156,6 +156,7 @@ public sealed partial class AutoPlayer : IFrameScript
             _goal.ProgressAt = now;
         }
         if (_goal.Kind == GoalKind.BuyUpgrade) TapUpgradeWhenOpen(now);
+        if (_goal.Kind == GoalKind.ClaimBriefcase) TapClaimWhenOpen();
     }
 
     bool InZone(Vector3 pos, float margin)

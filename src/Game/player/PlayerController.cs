@@ -21,6 +21,7 @@ public sealed partial class PlayerController : CachedAnimator
     readonly List<Prisoner> _followingPrisoners = new();
     // Per thread, so worlds running side by side each have their own player.
     [ThreadStatic] static PlayerController? _instance;
+    [ThreadStatic] static World? _instanceWorld;
     int _moveSpeed = 5;
     public bool isMoving;
     Vector3 _moveDir;
@@ -38,7 +39,9 @@ public sealed partial class PlayerController : CachedAnimator
     readonly List<Collectible> _collectibles = new();
     readonly List<Collectible> _resources = new();
 
-    public static PlayerController? Instance => _instance.Alive() ? _instance : null;
+    // A world left running on this thread keeps its player to itself.
+    public static PlayerController? Instance =>
+        _instance.Alive() && ReferenceEquals(_instanceWorld, World.CurrentOrNull) ? _instance : null;
     public List<Collectible> Collectibles => _collectibles;
     public List<Collectible> Resources => _resources;
     public int FollowerCount => _followingPrisoners.Count;
@@ -56,6 +59,7 @@ public sealed partial class PlayerController : CachedAnimator
         if (resourceStackPoint != null) layoutGroup = resourceStackPoint.GetComponent<LayoutGroup3D>();
         rb ??= GetComponent<Rigidbody>();
         _instance = this;
+        _instanceWorld = World.Current;
         UpgradeItem.UpgradeHappened += HandleUpgrade;
         if (PlayerPrefs.HasKey(PlayerPrefsKey.SegwayWholeDay))
         {

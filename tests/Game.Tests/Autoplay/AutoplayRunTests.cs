@@ -67,7 +67,7 @@ public sealed class AutoplayRunTests(ITestOutputHelper output) : IDisposable
     static string[] Unlocked(JsonElement r) => r.GetProperty("unlocked").EnumerateArray().Select(e => e.GetString()!).ToArray();
 
     [Fact]
-    public void Half_an_hour_of_autoplay_buys_the_chain_in_order_and_releases_everyone_in_time()
+    public void Half_an_hour_of_autoplay_buys_every_pad_in_order_and_releases_everyone_in_time()
     {
         List<string> chain = ChainPads();
         var (code, r) = Run(30f * 60f);
@@ -75,18 +75,15 @@ public sealed class AutoplayRunTests(ITestOutputHelper output) : IDisposable
         Assert.Equal(0, r.GetProperty("exceptions").GetInt32());
         Assert.True(r.GetProperty("lowestMoney").GetInt32() >= 0);
 
-        // A prison of 48 prisoners earns only from admissions until its areas open: half an hour pays for
-        // the chain up to the fourth cell, and what it buys comes in the chain's order.
-        string[] unlocked = Unlocked(r);
-        Assert.Equal(chain.Take(unlocked.Length), unlocked);
-        Assert.True(unlocked.Length > chain.IndexOf("Cell_04"), string.Join(", ", unlocked));
+        // Admissions and the briefcases it claims pay for every pad that exists, in the chain's order.
+        Assert.Equal(chain, Unlocked(r));
 
         Assert.True(r.GetProperty("prisoners").GetProperty("released").GetInt32() >= 12);
         Assert.InRange(r.GetProperty("releaseWaitMaxSeconds").GetDouble(), 0.0, 60.0);
         Assert.True(r.GetProperty("moneyEarnedPerMinute").GetDouble() > 0);
         JsonElement goals = r.GetProperty("autoplay").GetProperty("goals");
         foreach (string goal in new[] { "startHeap", "buyPad", "fetchShirts", "deliverShirts", "gatherPrisoners", "houseFollowers",
-                     "collectMoney", "fetchProps", "deliverProps" })
+                     "collectMoney", "fetchProps", "deliverProps", "claimBriefcase" })
             Assert.True(goals.TryGetProperty(goal, out _), goal);
         Assert.Equal(0, r.GetProperty("autoplay").GetProperty("timeouts").GetInt32());
     }
