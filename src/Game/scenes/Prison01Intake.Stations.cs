@@ -19,6 +19,7 @@ public static partial class Prison01Intake
     const string HeightLineColor = "#3A3F47";
     const string MatColor = "#34495E";
     const string TripodColor = "#2B2B2E";
+    const string HookShirtColor = "#F28C28";
     const string CameraBodyColor = "#17181B";
     const float StackedShirtHeight = 0.13f;
     static readonly Vector3 ShirtPileLocal = new(-0.65f, AdmissionTableSize.Y, 0.05f);
@@ -94,7 +95,7 @@ public static partial class Prison01Intake
         SceneKit.Shape("Rod", ShapeKind.Cylinder, new Vector3(0f, h, halfD), new Vector3(0.05f, BoothSize.X, 0.05f), Color.Hex(RodColor), model)
             .transform.localRotation = Quat.Euler(0f, 0f, 90f);
         Solid("Bench", new Vector3(0.55f, 0.22f, -halfD + 0.3f), new Vector3(0.9f, 0.44f, 0.4f), Color.Hex(TableColor), model);
-        SceneKit.Box("Hook", new Vector3(-0.6f, 1.6f, -halfD + 0.1f), new Vector3(0.35f, 0.45f, 0.06f), Color.Hex(ItemKitShirtColor), model);
+        SceneKit.Box("Hook", new Vector3(-0.6f, 1.6f, -halfD + 0.1f), new Vector3(0.35f, 0.45f, 0.06f), Color.Hex(HookShirtColor), model);
         SceneKit.Label("Sign", "CHANGE ROOM " + number, new Vector3(0f, h + 0.45f, halfD), 0.3f, Color.Hex(SignColor), model, flat: false);
 
         ParticleEffect smoke = Node("Smoke", new Vector3(0f, 1.1f, 0f), t).gameObject.AddComponent<ParticleEffect>();
@@ -115,8 +116,6 @@ public static partial class Prison01Intake
         room.entryPointCollider = entryZone;
         return room;
     }
-
-    const string ItemKitShirtColor = "#F28C28";
 
     // The wall with its height lines behind the photo spot, the camera on its tripod in front.
     static readonly Vector3 BackdropSize = new(3f, 2.4f, 0.12f);

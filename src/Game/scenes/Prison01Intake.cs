@@ -45,13 +45,12 @@ public static partial class Prison01Intake
     public static readonly Vector3 FollowTriggerAt = new(8.9f, 0f, -18f);
     public static readonly Vector3 FollowTriggerSize = new(1.4f, 2f, 1.4f);
 
-    // Six cells in a row facing south, ids 1 to 6; cell 1 is bought by its pad when the pad exists.
+    // Six cells in a row facing south, ids 1 to 6.
     public const int CellCount = 6;
     public const float FirstCellX = -9f;
     public const float CellStep = 6f;
     public const float CellZ = -3.5f;
     public const float CellYaw = 180f;
-    public const string CellPadName = "Pad_Cell_01";
 
     public const string IntakeName = "Intake";
     public const string CellNameFormat = "Cell_{0:00}";
@@ -86,7 +85,8 @@ public static partial class Prison01Intake
             // The others wait for their pads.
             if (i > 0) cells[i].CachedObject.SetActive(false);
         }
-        OpenFirstCell(root, cells[0], prison);
+        // Cell 1 stands open; the unlock chain, built after the intake, hands it to its pad.
+        prison?.AddNewCell(cells[0]);
 
         // The game controller saves every cell when the application pauses.
         GameController? controller = root.GetComponentInChildren<GameController>(includeInactive: true);
@@ -117,19 +117,6 @@ public static partial class Prison01Intake
         Reveal(room.CachedObject);
         PrisonManager? prison = Manager.PrisonManager;
         if (prison != null && !prison.changeRooms.Contains(room)) prison.AddChangeRoom(room);
-    }
-
-    // With the pad of cell 1 in the scene, the cell waits for it; without, it stands open.
-    static void OpenFirstCell(Transform root, Cell cell, PrisonManager? prison)
-    {
-        Unlockable? pad = FindNamed<Unlockable>(root, CellPadName);
-        if (pad == null)
-        {
-            prison?.AddNewCell(cell);
-            return;
-        }
-        cell.CachedObject.SetActive(false);
-        pad.onUnlockFinished.AddListener(() => OpenCell(cell));
     }
 
     static void Reveal(GameObject station)
