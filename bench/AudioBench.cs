@@ -63,29 +63,9 @@ public static class AudioBench
             popper.Shot = shot;
             popper.Phase = i;
         }
-        // Long enough in wall time for tiered compilation to reach its optimised code.
-        var warmUp = Stopwatch.StartNew();
-        for (int i = 0; i < WarmUpFrames || warmUp.Elapsed.TotalSeconds < WarmUpSeconds; i++) world.Step(Dt);
-
-        output.Commands = 0;
-        var times = new double[Frames];
-        long allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
-        var clock = new Stopwatch();
-        for (int i = 0; i < Frames; i++)
-        {
-            clock.Restart();
-            world.Step(Dt);
-            times[i] = clock.Elapsed.TotalMicroseconds;
-        }
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
-
-        Array.Sort(times);
-        double mean = 0;
-        foreach (double t in times) mean += t;
-        mean /= Frames;
+        FrameStats stats = FrameStats.Measure(world, Frames, Dt, WarmUpFrames, WarmUpSeconds, () => output.Commands = 0);
         Console.WriteLine($"audio: {Sources} sources, {world.GetSystem<AudioSystem>().VoiceCount} voices at the end, {(double)output.Commands / Frames:F1} commands/frame");
-        Console.WriteLine($"  mean {mean:F1} us/frame, p50 {times[Frames / 2]:F1}, p99 {times[Frames * 99 / 100]:F1}, max {times[^1]:F1}");
-        Console.WriteLine($"  allocated {(double)allocated / Frames:F1} bytes/frame ({allocated} in total)");
+        stats.Print();
         return 0;
     }
 }

@@ -25,29 +25,10 @@ public static class TweenBench
             // Endless yoyo so all of them keep running through the measured frames.
             go.transform.MoveTo(to, 0.5f + random.NextSingle() * 2f).SetEase(Ease.InOutQuad).SetLoops(-1, LoopType.Yoyo);
         }
-        // Long enough in wall time for tiered compilation to reach its optimised code.
-        var warmUp = Stopwatch.StartNew();
-        for (int i = 0; i < WarmUpFrames || warmUp.Elapsed.TotalSeconds < WarmUpSeconds; i++) world.Step(Dt);
-
-        var times = new double[Frames];
-        long allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
-        var clock = new Stopwatch();
-        for (int i = 0; i < Frames; i++)
-        {
-            clock.Restart();
-            world.Step(Dt);
-            times[i] = clock.Elapsed.TotalMicroseconds;
-        }
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
-
-        Array.Sort(times);
-        double mean = 0;
-        foreach (double t in times) mean += t;
-        mean /= Frames;
+        FrameStats stats = FrameStats.Measure(world, Frames, Dt, WarmUpFrames, WarmUpSeconds);
         int running = world.GetSystem<TweenSystem>().ActiveCount;
         Console.WriteLine($"tweens: {running} running, {Frames} frames");
-        Console.WriteLine($"  mean {mean:F1} us/frame, p50 {times[Frames / 2]:F1}, p99 {times[Frames * 99 / 100]:F1}, max {times[^1]:F1}");
-        Console.WriteLine($"  allocated {(double)allocated / Frames:F1} bytes/frame ({allocated} in total)");
+        stats.Print();
         return running == Count ? 0 : 1;
     }
 }

@@ -48,6 +48,23 @@ public static class Extentions
     public static bool IsActive(this GameObject go) => go.activeSelf;
     public static bool IsActive(this Component c) => c.gameObject.activeSelf;
 
+    // Sound and effects
+
+    /// <summary>Starts the source unless it already plays, so a running sound is not cut off.</summary>
+    public static void PlayIfNotPlaying(this AudioSource audioSource)
+    {
+        if (!audioSource.isPlaying) audioSource.Play();
+    }
+
+    public static void StopAndClear(this ParticleEffect particles, bool withChildren)
+    {
+        particles.Stop(withChildren);
+        particles.Clear(withChildren);
+    }
+
+    /// <summary>Stops emitting; what is already out plays to its end.</summary>
+    public static void StopEmmision(this ParticleEffect particles, bool withChildren) => particles.Stop(withChildren);
+
     // Nodes and points
 
     public static void RotateToDir(this Transform node, Vector3 lookDir, float dampTime)

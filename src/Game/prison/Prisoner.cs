@@ -74,6 +74,7 @@ public partial class Prisoner : CharacterController
     /// <summary>Where the prisoner is in its road through the prison, for reports.</summary>
     public string StateName =>
         _leaving ? "Leaving"
+        : InReleaseLine() ? "ReleaseLine"
         : IsWatchingFight ? "Fight"
         : followPlayer ? "Following"
         : sleeping ? "Sleeping"
@@ -84,6 +85,15 @@ public partial class Prisoner : CharacterController
         : _tShirt != null ? "ChangeRoomLine"
         : _inUniform ? "MugShotLine"
         : "AdmissionLine";
+
+    bool InReleaseLine()
+    {
+        IReadOnlyList<Prisoner>? line = SecurityCabin.Instance?.Queue;
+        if (line == null) return false;
+        for (int i = 0; i < line.Count; i++)
+            if (ReferenceEquals(line[i], this)) return true;
+        return false;
+    }
 
     protected override void Awake()
     {

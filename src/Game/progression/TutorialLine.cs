@@ -9,6 +9,19 @@ public static class TutorialLine
     public const float Height = 0.001f;
     const float ScrollSeconds = 0.5f;
 
+    /// <summary>A guide line object under <paramref name="parent"/>, white dashes a third of a metre wide.</summary>
+    public static LineRenderer Create(string name, Transform parent)
+    {
+        var go = new GameObject(name);
+        go.transform.SetParent(parent, false);
+        var line = go.AddComponent<LineRenderer>();
+        line.color = Color.white;
+        line.startWidth = line.endWidth = 0.35f;
+        line.dashLength = 1f;
+        line.dashFill = 0.55f;
+        return line;
+    }
+
     /// <summary>Starts the endless scroll of the line's dashes under <paramref name="id"/>.</summary>
     public static void Start(LineRenderer line, string id)
     {

@@ -186,6 +186,6 @@ public class UnlockableByMoney : Unlockable
 
     void ShowPrice()
     {
-        if (priceText != null) priceText.text = Helper.Abbreviate(price);
+        if (priceText != null) priceText.text = price.ToString(CultureInfo.InvariantCulture);
     }
 }

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Cellblock.Engine;
 
 namespace TAVREL;
@@ -13,7 +14,7 @@ public sealed class UnlockableByMoneyM : UnlockableByMoney
     public override void SetPrice(int price)
     {
         if (other != null) other.price = price;
-        string text = Helper.Abbreviate(price);
+        string text = price.ToString(CultureInfo.InvariantCulture);
         for (int i = 0; i < priceTexts.Length; i++) priceTexts[i].text = text;
     }
 

@@ -222,14 +222,8 @@ public static class Prison01Chain
             else break;
         if (pads.Count == 0) return;
 
-        var go = new GameObject("MoneyTutorial");
-        go.transform.SetParent(root, false);
-        var line = go.AddComponent<LineRenderer>();
-        line.color = Color.white;
-        line.startWidth = line.endWidth = 0.35f;
-        line.dashLength = 1f;
-        line.dashFill = 0.55f;
-        var tutorial = go.AddComponent<Tutorial>();
+        LineRenderer line = TutorialLine.Create("MoneyTutorial", root);
+        var tutorial = line.gameObject.AddComponent<Tutorial>();
         tutorial.destinations = pads.ToArray();
         tutorial.line = line;
         tutorial.localPlayer = root.Find(Prison01Player.AvatarName);

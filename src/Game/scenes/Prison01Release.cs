@@ -163,17 +163,7 @@ public static class Prison01Release
         return storage;
     }
 
-    static LineRenderer BuildGuideLine(Transform root)
-    {
-        var go = new GameObject("ReleaseTutorial");
-        go.transform.SetParent(root, false);
-        var line = go.AddComponent<LineRenderer>();
-        line.color = Color.white;
-        line.startWidth = line.endWidth = 0.35f;
-        line.dashLength = 1f;
-        line.dashFill = 0.55f;
-        return line;
-    }
+    static LineRenderer BuildGuideLine(Transform root) => TutorialLine.Create("ReleaseTutorial", root);
 
     // Two posts and a sign over the gap the wall leaves for the exit.
     static void BuildExitGate(Transform area)

@@ -106,6 +106,24 @@ public sealed class ExtentionsTests : IDisposable
     public void ToMilliseconds_truncates() => Assert.Equal(1234, 1.2345f.ToMilliseconds());
 
     [Fact]
+    public void PlayIfNotPlaying_leaves_a_running_sound_alone_and_starts_a_silent_one()
+    {
+        var source = new GameObject("Speaker").AddComponent<AudioSource>();
+        source.playOnAwake = false;
+        source.clip = AudioClip.Create("Tick", new float[AudioClip.Frequency / 2]);
+
+        source.PlayIfNotPlaying();
+        Assert.True(source.isPlaying);
+        _core.World.Run(0.1f, 1f / 60f);
+        source.PlayIfNotPlaying();
+        Assert.True(source.time > 0.05f); // not restarted
+
+        source.Stop();
+        source.PlayIfNotPlaying();
+        Assert.True(source.isPlaying);
+    }
+
+    [Fact]
     public void First_and_last_child_are_the_node_itself_without_children()
     {
         Transform parent = Node("Parent");

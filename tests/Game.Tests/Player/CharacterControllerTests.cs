@@ -99,23 +99,29 @@ public sealed class CharacterControllerTests : IDisposable
         Assert.True(walker.Movement < 0.3f, $"movement {walker.Movement}");
     }
 
-    [Fact]
-    public void A_callback_that_sends_the_character_on_keeps_the_walking_speed_only_when_it_resets_the_flag()
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_callback_that_sends_the_character_on_keeps_the_walking_speed_only_when_it_resets_the_flag(bool resetsFlag)
     {
         CharacterController walker = Character(new Vector3(-3f, 0f, 0f));
         walker.SetDestination(new Vector3(-3f, 0f, 0f));
         _core.World.Run(0.5f, Dt);
         float settled = walker.Movement;
+        Assert.True(settled > 0f, $"settled {settled}");
+        bool nextCalled = false;
         walker.DestinationReached = () =>
         {
             walker.SetDestination(new Vector3(-3f, 0f, 3f));
-            walker.CloseToDestination = false;
-            walker.DestinationReached = null;
+            if (resetsFlag) walker.CloseToDestination = false;
+            walker.DestinationReached = () => nextCalled = true;
         };
 
         _core.World.Step(Dt);
 
-        Assert.True(walker.Movement > settled, $"{walker.Movement} after {settled}");
+        if (resetsFlag) Assert.True(walker.Movement > settled, $"{walker.Movement} after {settled}");
+        else Assert.True(walker.Movement < settled, $"{walker.Movement} after {settled}");
+        Assert.False(nextCalled);
     }
 
     [Theory]

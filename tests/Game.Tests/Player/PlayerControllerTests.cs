@@ -19,6 +19,7 @@ public sealed class PlayerControllerTests : IDisposable
         _scene.Run(1f);
 
         Assert.True(Player.isMoving);
+        Assert.True(Player.GetBool(AnimatorParams.IsMoving));
         Assert.InRange(Player.transform.position.X, 4.7f, 5.01f);
         Assert.Equal(1f, Player.transform.forward.X, 3);
     }
@@ -50,11 +51,50 @@ public sealed class PlayerControllerTests : IDisposable
         _scene.Joystick(1f, 0f);
         _scene.Run(1f);
         Assert.InRange(Player.transform.position.X, 7.5f, 8.01f);
+        Assert.True(Player.isMoving);
+        Assert.False(Player.GetBool(AnimatorParams.IsMoving));
 
         _scene.Joystick(0f, 0f);
         _scene.Run(60f);
         Assert.False(Player.segway.activeSelf);
         Assert.Equal(new Vector3(-205f, 1.461f, 0f), Player.sittingPoint!.localPosition);
+    }
+
+    [Fact]
+    public void A_second_ride_ends_with_the_first_timer_and_its_own_end_repeats_the_ending()
+    {
+        Player.UseSegway();
+        _scene.Run(30f);
+        Player.UseSegway();
+        Assert.Equal(new Vector3(-205f, 1.698f, 0f), Player.sittingPoint!.localPosition);
+
+        _scene.Run(30.1f);
+        Assert.False(Player.segway!.activeSelf);
+
+        // Put back on by hand: the second timer still ends the ride.
+        Player.segway.SetActive(true);
+        Player.anim!.transform.localPosition = new Vector3(0f, 0.237f, 0f);
+        _scene.Run(30f);
+        Assert.False(Player.segway.activeSelf);
+        Assert.Equal(Vector3.Zero, Player.anim.transform.localPosition);
+    }
+
+    [Fact]
+    public void With_a_whole_day_segway_stored_the_ride_lasts_the_scene_and_UseSegway_does_nothing()
+    {
+        PlayerPrefs.SetInt(PlayerPrefsKey.SegwayWholeDay, 1);
+        PlayerController rider = null!;
+        _scene.Build(root => rider = Prison01Player.BuildAvatar(root, new Vector3(5f, 0f, 5f)));
+        Assert.Same(rider, PlayerController.Instance);
+        Assert.True(rider.segway!.activeSelf);
+        Vector3 perch = rider.sittingPoint!.localPosition;
+
+        rider.UseSegway();
+        _scene.Run(61f);
+
+        Assert.True(rider.segway.activeSelf);
+        Assert.Equal(perch, rider.sittingPoint.localPosition);
+        Assert.Equal(new Vector3(0f, 0.237f, 0f), rider.anim!.transform.localPosition);
     }
 
     [Fact]
@@ -69,6 +109,10 @@ public sealed class PlayerControllerTests : IDisposable
         Assert.Equal(7, Player.maxResourceStackCapacity);
         for (int i = 0; i < 7; i++) Assert.True(Player.AddToStack(Shirt()));
         Assert.False(Player.AddToStack(Shirt()));
+
+        while (Player.Collectibles.Count > 0) Player.RemoveFromStack(Player.Collectibles[^1]);
+        for (int i = 0; i < 7; i++) Assert.True(Player.AddToResourceStack(Wood()));
+        Assert.False(Player.AddToResourceStack(Wood()));
     }
 
     [Fact]

@@ -121,4 +121,43 @@ public sealed class StorageTests : IDisposable
         _scene.Run(1f);
         for (int i = 0; i < 6; i++) Assert.True(Holds(i));
     }
+
+    sealed class TimedWaiter : Waiter
+    {
+        public readonly List<float> SentAt = new();
+
+        public override void GoToDropLocation() => SentAt.Add(Time.time);
+    }
+
+    [Fact]
+    public void A_waiter_takes_two_items_a_twentieth_of_a_second_apart_and_is_sent_on()
+    {
+        TimedWaiter waiter = null!;
+        _scene.Build(root =>
+        {
+            var go = new GameObject("Waiter");
+            go.transform.SetParent(root, false);
+            go.transform.position = Outside + new Vector3(3f, 0f, 0f);
+            go.AddComponent<Rigidbody>();
+            go.AddComponent<CapsuleCollider>();
+            waiter = go.AddComponent<TimedWaiter>();
+        });
+        waiter.transform.position = AtShelf;
+
+        var takenAt = new List<float>();
+        for (int i = 0; i < 30 && waiter.SentAt.Count == 0; i++)
+        {
+            _scene.World.Step(PlayerScene.Dt);
+            if (waiter.StackCount > takenAt.Count) takenAt.Add(Time.time);
+        }
+
+        Assert.Equal(2, waiter.StackCount);
+        Assert.InRange(takenAt[1] - takenAt[0], 0.049f, 0.061f);
+        Assert.Single(waiter.SentAt);
+        Assert.False(Holds(0));
+        Assert.False(Holds(1));
+        _scene.Run(0.5f);
+        Assert.True(Holds(0) && Holds(1));
+        Assert.Equal(0, _storage.CurrentSpawnPointIndex);
+    }
 }

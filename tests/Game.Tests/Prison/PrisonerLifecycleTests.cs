@@ -197,6 +197,27 @@ public sealed class PrisonerLifecycleTests : IDisposable
     }
 
     [Fact]
+    public void A_restored_prisoner_whose_sentence_is_over_starts_in_bed_and_offers_itself_at_its_first_wake_up_check()
+    {
+        PlayerPrefs.SetFloat("Prisoner_01_02", 0f);
+        FreeableSecurityCabin cabin = _scene.SecurityCabin(new Vector3(10f, 0f, -10f));
+        TestCell cell = _scene.Cell(1, new Vector3(0f, 0f, 10f));
+
+        Prisoner restored = cell.Restore(Prison, 1);
+        Assert.True(restored.sleeping);
+        Assert.Equal(0f, restored.releaseTimer);
+
+        _scene.Run(4.9f);
+        Assert.DoesNotContain(restored, cabin.Queue);
+        Assert.Equal(0f, PlayerPrefs.GetFloat("Prisoner_01_02", -1f));
+
+        _scene.Run(0.3f);
+        Assert.Contains(restored, cabin.Queue);
+        Assert.False(restored.sleeping);
+        Assert.Equal(0, _scene.World.Log.Exceptions);
+    }
+
+    [Fact]
     public void A_prisoner_whose_next_area_does_not_exist_yet_waits_and_retries_without_an_exception()
     {
         TestCell cell = _scene.Cell(1, new Vector3(0f, 0f, 10f));

@@ -131,6 +131,18 @@ public sealed class MoneyPadTests : IDisposable
     }
 
     [Fact]
+    public void A_large_price_is_shown_as_the_whole_number_still_owed()
+    {
+        LoadPad(money: 10, price: 25000);
+        Assert.Equal("25000", _pad.priceText!.text);
+
+        _world.StepOnto(_pad);
+        _world.Run(2f);
+
+        Assert.Equal("24990", _pad.priceText.text);
+    }
+
+    [Fact]
     public void Reloading_a_bought_pad_shows_its_object_at_once_without_sound_or_achievement()
     {
         var achievement = new Achievement();
