@@ -24,7 +24,14 @@ public readonly record struct FrameStats(double Mean, double P50, double P99, do
             times[i] = clock.Elapsed.TotalMicroseconds;
         }
         long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        return FromTimes(times, allocated);
+    }
 
+    /// <summary>Figures for frame times already taken, in microseconds; sorts <paramref name="times"/>.</summary>
+    public static FrameStats FromTimes(double[] times, long allocated)
+    {
+        int frames = times.Length;
+        if (frames == 0) return default;
         Array.Sort(times);
         double sum = 0;
         foreach (double t in times) sum += t;

@@ -67,6 +67,31 @@ internal sealed unsafe class WorldRenderer : IDisposable
         }
         DrawnLastFrame = drawn;
         DrawLines(world);
+        DrawParticles(world);
+    }
+
+    // Puffs: one soft ball per playing effect that swells and fades over its play, so bubbles,
+    // smoke and sparks read at a glance without a particle system of their own.
+    void DrawParticles(World world)
+    {
+        HashSetList<ParticleEffect> effects = world.GetSystem<RenderRegistry>().Particles;
+        if (effects.Count == 0) return;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthMask();
+        for (int i = 0; i < effects.Count; i++)
+        {
+            ParticleEffect e = effects[i];
+            if (!e.isActiveAndEnabled || !e.isEmitting) continue;
+            float t = e.duration > 0f ? Math.Clamp(e.time / e.duration, 0f, 1f) : 0f;
+            Cellblock.Engine.Color c = e.GetComponent<ParticleRenderer>()?.material?.color ?? e.color;
+            // Looping effects (bubbles) pulse in place; one-shots rise, swell and fade.
+            float radius = e.size * 0.5f * (e.loop ? 1f + 0.08f * MathF.Sin(e.time * 6f) : 0.6f + 0.8f * t);
+            float alpha = e.loop ? c.a : c.a * (1f - t);
+            Vector3 at = e.transform.position + new Vector3(0f, e.loop ? 0f : 0.5f * t, 0f);
+            Raylib.DrawSphere(RaylibSpace.Mirror(at), radius, RaylibSpace.ToRaylib(c.WithAlpha(alpha)));
+        }
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthMask();
     }
 
     // Lines lie just above the floor plates and write no depth, so they never fight with them.

@@ -22,6 +22,11 @@ public sealed class ParticleEffect : Behaviour
     public bool isStopped => !isPlaying;
     /// <summary>Seconds since the current play began.</summary>
     public float time => _time;
+    /// <summary>This effect itself is giving off puffs (children aside).</summary>
+    public bool isEmitting => _playing;
+
+    protected internal override void OnEnable() => World.Current.GetSystem<RenderRegistry>().Particles.Add(this);
+    protected internal override void OnDisable() => World.Current.GetSystem<RenderRegistry>().Particles.Remove(this);
 
     protected internal override void Awake()
     {

@@ -59,6 +59,7 @@ public sealed class RenderRegistry : EngineSystem
     public readonly HashSetList<ShapeRenderer> Shapes = new();
     public readonly HashSetList<TextLabel> Labels = new();
     public readonly HashSetList<ScreenText> ScreenTexts = new();
+    public readonly HashSetList<ParticleEffect> Particles = new();
 }
 
 /// <summary>A list with O(1) removal that keeps no particular order.</summary>

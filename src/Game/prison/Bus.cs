@@ -18,6 +18,10 @@ public class Bus : CachedBehaviour
     public float endX = -62f;
 
     Action _arrived = null!, _left = null!;
+    // Each wheel's turn about its axle on top of its resting rotation: Euler angles read back from a
+    // rotation flip past a quarter turn, and a wheel halted there would then spin backwards.
+    Quaternion[] _wheelRests = [];
+    float[] _wheelTurns = [];
 
     protected override void Awake()
     {
@@ -27,7 +31,14 @@ public class Bus : CachedBehaviour
         _left = Left;
     }
 
-    protected override void Start() => DriveIn();
+    protected override void Start()
+    {
+        _wheelRests = new Quaternion[wheels.Length];
+        _wheelTurns = new float[wheels.Length];
+        for (int i = 0; i < wheels.Length; i++)
+            if (wheels[i] != null) _wheelRests[i] = wheels[i].localRotation;
+        DriveIn();
+    }
 
     protected override void OnDestroy()
     {
@@ -67,9 +78,17 @@ public class Bus : CachedBehaviour
     {
         for (int i = 0; i < wheels.Length; i++)
         {
-            if (wheels[i] == null) continue;
-            wheels[i].LocalRotateTo(new Vector3(360f, 0f, 0f), WheelTurnSeconds, RotateMode.FastBeyond360)
+            if (wheels[i] == null || i >= _wheelTurns.Length) continue;
+            int index = i;
+            Transform wheel = wheels[i];
+            _wheelTurns[i] %= 360f;
+            Tweens.To(() => _wheelTurns[index], turn =>
+                {
+                    _wheelTurns[index] = turn;
+                    wheel.localRotation = _wheelRests[index] * Quat.Euler(turn, 0f, 0f);
+                }, 360f, WheelTurnSeconds)
                 .SetRelative()
+                .SetTarget(wheel)
                 .SetEase(Ease.Linear)
                 .SetLoops(-1, LoopType.Restart);
         }

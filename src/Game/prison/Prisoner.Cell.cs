@@ -9,6 +9,9 @@ public partial class Prisoner
     public const float WakeUpCheckSeconds = 5f;
     public const float LeavePlayAreaColliderSeconds = 1f;
 
+    // Made once: every sleeping prisoner schedules this check every few seconds.
+    Action? _wakeUpCheck;
+
     public void InitCellInfo(Cell.Info newCellInfo) => _cellInfo = newCellInfo;
 
     public Cell.Info? GetCellInfo() => _cellInfo;
@@ -100,7 +103,7 @@ public partial class Prisoner
         }
         yield return null;
         // A tween, not a routine: choosing a task must not cancel the check.
-        Tweens.Delay(WakeUpCheckSeconds, WakeUpCheck).SetTarget(this);
+        Tweens.Delay(WakeUpCheckSeconds, _wakeUpCheck ??= WakeUpCheck).SetTarget(this);
     }
 
     void WakeUpCheck()

@@ -17,6 +17,13 @@ public static class Prison01Hud
     public static readonly Vector3[] SegwaySpots = [new(2f, 0f, -13f), new(-4f, 0f, 10f), new(18f, 0f, 12f)];
     public static readonly Vector3 ExitPoint = new(34f, 0f, -36f);
 
+    // Emoji bubbles, in the order of the Emojis numbers
+    static readonly (string Name, string Color)[] EmojiLooks =
+    [
+        ("Tshirt", "#F28C28"), ("Line", "#9AA3B5"), ("Hungry", "#F5A623"), ("Sick", "#7ED321"), ("Gym", "#E04B3A"),
+        ("Play", "#4A90E2"), ("Visit", "#BD10E0"), ("Bathroom", "#50E3C2"), ("Happy", "#F8E71C"),
+    ];
+
     // Screen (canvas units, 1920 x 1080, y up)
     const int HudOrder = 0, OfferOrder = 15, MenuOrder = 10, SettingsOrder = 20, AlertOrder = 50, TransitionOrder = 100;
     static readonly Vector2 BalanceBarSize = new(300f, 84f);
@@ -72,8 +79,16 @@ public static class Prison01Hud
         exit.SetParent(root, false);
         exit.localPosition = ExitPoint;
         controller.exitPoint = exit;
+        controller.emojis = EmojiMaterials();
         controller.saveableEntities = root.GetComponentsInChildren<SaveableEntity>(includeInactive: true);
         controller.cells = root.GetComponentsInChildren<Cell>(includeInactive: true);
+    }
+
+    static Material[] EmojiMaterials()
+    {
+        var materials = new Material[EmojiLooks.Length];
+        for (int i = 0; i < materials.Length; i++) materials[i] = new Material(Color.Hex(EmojiLooks[i].Color), "Emoji_" + EmojiLooks[i].Name);
+        return materials;
     }
 
     static T Child<T>(Transform parent, string name) where T : Component, new()

@@ -149,6 +149,21 @@ public sealed class GameControllerTests : IDisposable
     }
 
     [Fact]
+    public void The_first_prison_has_its_own_emoji_for_every_emoji_number()
+    {
+        GameController c = Open();
+
+        var seen = new HashSet<Material>();
+        for (int i = Emojis.Tshirt; i <= Emojis.Happy; i++)
+        {
+            Material? material = c.GetEmojiMaterial(i);
+            Assert.NotNull(material);
+            Assert.True(seen.Add(material));
+        }
+        Assert.Null(c.GetEmojiMaterial(Emojis.Happy + 1));
+    }
+
+    [Fact]
     public void Shared_references_answer_none_when_out_of_range_or_empty()
     {
         var emoji = new Material(Color.white, "Happy");

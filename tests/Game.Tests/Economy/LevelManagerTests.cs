@@ -164,6 +164,22 @@ public sealed class LevelManagerTests : IDisposable
         Assert.Equal(Prison01Hud.HeapBundles, PlayerPrefs.GetInt("InitialMoney"));
     }
 
+    [Theory]
+    [InlineData(null, "Prison_01", false)]
+    [InlineData("Prison_02", "Prison_02", false)]
+    [InlineData("Nowhere", "Prison_01", true)]
+    public void The_boot_opens_the_stored_prison_and_falls_back_to_the_first(string? stored, string opened, bool complains)
+    {
+        if (stored != null) PlayerPrefs.SetString("Scene", stored);
+        _game.Register(GameScenes.Boot, root => root.gameObject.AddComponent<SceneLoader>());
+
+        _game.Open(GameScenes.Boot);
+        _game.Frames(2);
+
+        Assert.Equal(opened, Active);
+        Assert.Equal(complains, _game.World.Log.Contains("Stored scene \"Nowhere\" does not exist"));
+    }
+
     [Fact]
     public void Going_home_saves_and_opens_the_boot_scene()
     {

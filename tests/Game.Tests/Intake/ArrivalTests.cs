@@ -45,6 +45,37 @@ public sealed class ArrivalTests : IDisposable
         Assert.True(t.position.X > 60f);
     }
 
+    static float TurnAboutX(Transform wheel)
+    {
+        Quaternion q = wheel.localRotation;
+        return 2f * MathF.Atan2(q.X, q.W) * 180f / MathF.PI;
+    }
+
+    // From 70 a halt at 6.4 leaves the wheels 129.6 degrees round, past a quarter turn.
+    [Theory]
+    [InlineData(6.4f)]
+    [InlineData(Prison01Intake.BusStopX)]
+    public void The_wheels_turn_forward_about_their_axles_after_a_halt_at_any_angle(float stopX)
+    {
+        Bus bus = null!;
+        _scene.Build(root =>
+        {
+            bus = Prison01Intake.BuildBus(root);
+            bus.stopX = stopX;
+        });
+        Transform wheel = bus.wheels[0];
+        RunUntilX(bus.CachedTransform, stopX, 15f);
+        _scene.Run(5.02f);
+        Assert.True(Tweens.IsTweening(wheel));
+
+        float before = TurnAboutX(wheel);
+        _scene.Run(0.1f);
+        float turned = (TurnAboutX(wheel) - before + 540f) % 360f - 180f;
+        Assert.InRange(turned, 30f, 50f);
+        Quaternion q = wheel.localRotation;
+        Assert.True(MathF.Abs(q.Y) < 1e-4f && MathF.Abs(q.Z) < 1e-4f);
+    }
+
     [Fact]
     public void Prisoners_spawn_only_while_the_boat_lies_at_the_jetty()
     {

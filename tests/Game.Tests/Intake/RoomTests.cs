@@ -57,6 +57,28 @@ public sealed class RoomTests : IDisposable
         Assert.True(line == "ChangeRoom" ? Room.HasReachedLimit() : MugShot.HasReachedLimit());
     }
 
+    // The per-step call does not ask who is standing in the room: the player's presence is enough.
+    [Theory]
+    [InlineData("ChangeRoom")]
+    [InlineData("MugShot")]
+    public void Anyone_standing_in_a_room_sets_off_the_call_of_its_waiting_head(string room)
+    {
+        Prisoner head = _scene.NewPrisoner(IntakeScene.PlayerAway + new Vector3(3f, 0f, 0f));
+        Collider entry = room == "ChangeRoom" ? Room.entryPointCollider! : MugShot.entryPointCollider!;
+        if (room == "ChangeRoom") Room.activePrisoner = head;
+        else MugShot.activePrisoner = head;
+        _scene.Run(0.2f);
+        Assert.False(room == "ChangeRoom" ? Room.isOccupied : MugShot.isOccupied);
+
+        _scene.PutPlayer(entry.bounds.center with { Y = 0f });
+        _scene.Run(0.1f);
+
+        Assert.True(room == "ChangeRoom" ? Room.isOccupied : MugShot.isOccupied);
+        Transform spot = room == "ChangeRoom" ? Room.CachedTransform : MugShot.CachedTransform;
+        Assert.True(Vector3.Distance(head.agent!.destination, spot.position) < 1e-3f);
+        Assert.Null(room == "ChangeRoom" ? Room.activePrisoner : MugShot.activePrisoner);
+    }
+
     [Fact]
     public void A_prisoner_changes_for_five_seconds_holding_a_mug_shot_place_and_the_next_is_called_once_it_has_left()
     {
