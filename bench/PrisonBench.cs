@@ -169,7 +169,7 @@ public static class PrisonBench
         {
             lock (_bytesByType)
             {
-                Console.WriteLine($"  allocation samples by type (all threads, {_sampled / 1024} KB sampled):");
+                Console.WriteLine($"  allocation samples by type (all threads, {_sampled / 1024} KB sampled; Double[] is mostly the frame-time buffer):");
                 foreach (var (type, bytes) in _bytesByType.OrderByDescending(p => p.Value).Take(15))
                     Console.WriteLine($"    {(double)bytes / frames,8:F1} bytes/frame  {type}");
             }
