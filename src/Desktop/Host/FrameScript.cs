@@ -16,6 +16,7 @@ public sealed class FrameScript : IFrameScript
 
     public const float ArriveDistance = 0.5f;
     public const float WalkTimeout = 120f;
+    public const float TapPatience = 2f;
 
     readonly List<Command> _commands;
     readonly string _source;
@@ -138,7 +139,7 @@ public sealed class FrameScript : IFrameScript
                 world.SendApplicationPause(false);
                 return true;
             case Op.Tap:
-                return Tap(world, c);
+                return Tap(world, c, elapsed);
             case Op.Screenshot:
                 _screenshot = c.Text;
                 return true;
@@ -177,10 +178,12 @@ public sealed class FrameScript : IFrameScript
         return false;
     }
 
-    bool Tap(World world, Command c)
+    bool Tap(World world, Command c, double elapsed)
     {
         GameObject? go = world.FindByName(c.Text);
         IPointerClickHandler? handler = go?.GetComponent<IPointerClickHandler>();
+        // A button may appear a moment later (the boot scene opens the prison on the first frame).
+        if (handler == null && elapsed < TapPatience) return false;
         if (handler == null)
         {
             Stop($"{_source}:{c.Line}: no button named \"{c.Text}\" to tap");

@@ -82,6 +82,17 @@ public sealed class HeadlessRunTests : IDisposable
         Assert.InRange(r.GetProperty("frames").GetInt32(), 59, 61);
     }
 
+    [Fact]
+    public void A_tap_waits_for_its_button_and_a_missing_button_stops_the_run_with_its_line()
+    {
+        // The boot scene opens the prison on the first frame: the menu's button is not there yet.
+        var (ok, _) = Run(3f, "tap PlayButton\nwait 1\n");
+        Assert.Equal(0, ok);
+        var (failed, r) = Run(5f, "wait 0.5\ntap NoSuchButton\nwait 1\n");
+        Assert.Equal(3, failed);
+        Assert.InRange(r.GetProperty("frames").GetInt32(), 140, 160);
+    }
+
     [Theory]
     [InlineData("wait 1\njump 3\n", 2)]
     [InlineData("move 1 0\n", 1)]
