@@ -16,6 +16,8 @@ internal sealed class NavGrid
     readonly byte[] _moves; // bit k: the step (StepX[k], StepZ[k]) is allowed from this cell
     readonly int[] _region;
     readonly int[] _floodStack;
+    readonly int[] _straightOffsets;
+    bool _regionsStale = true;
 
     public NavGrid(Bounds2D area, float cellSize)
     {
@@ -27,6 +29,7 @@ internal sealed class NavGrid
         _moves = new byte[width * height];
         _region = new int[width * height];
         _floodStack = new int[width * height];
+        _straightOffsets = [1, -1, width, -width];
     }
 
     public int CellCount => width * height;
@@ -34,7 +37,11 @@ internal sealed class NavGrid
     public bool InBounds(int x, int z) => (uint)x < (uint)width && (uint)z < (uint)height;
     public bool Walkable(int x, int z) => InBounds(x, z) && _walkable[z * width + x];
     public bool Walkable(int index) => _walkable[index];
-    public int Region(int index) => _region[index];
+    public int Region(int index)
+    {
+        if (_regionsStale) LabelRegions();
+        return _region[index];
+    }
     public int Moves(int index) => _moves[index];
 
     /// <summary>The eight steps: four straight ones, then the diagonals.</summary>
@@ -116,9 +123,16 @@ internal sealed class NavGrid
             if (f.Covers(CellCenter(x, z))) _walkable[z * width + x] = walkable;
     }
 
-    /// <summary>Labels the regions connected by allowed steps.</summary>
-    public void LabelRegions()
+    /// <summary>The regions are labelled again when next asked for, so several changes cost one labelling.</summary>
+    public void InvalidateRegions() => _regionsStale = true;
+
+    /// <summary>
+    /// Labels the regions connected by allowed steps. A diagonal step needs both straight neighbours, so
+    /// the straight steps alone connect the same cells: the flood follows those four only.
+    /// </summary>
+    void LabelRegions()
     {
+        _regionsStale = false;
         Array.Clear(_region);
         int next = 0;
         for (int start = 0; start < _walkable.Length; start++)
@@ -132,10 +146,10 @@ internal sealed class NavGrid
             {
                 int c = _floodStack[--top];
                 int moves = _moves[c];
-                for (int k = 0; k < 8; k++)
+                for (int k = 0; k < 4; k++)
                 {
                     if ((moves & (1 << k)) == 0) continue;
-                    int n = c + StepOffset(k);
+                    int n = c + _straightOffsets[k];
                     if (_region[n] != 0) continue;
                     _region[n] = label;
                     _floodStack[top++] = n;

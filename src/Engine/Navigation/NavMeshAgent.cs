@@ -203,16 +203,35 @@ public sealed class NavMeshAgent : Behaviour
         _status = NavMeshPathStatus.PathInvalid;
     }
 
-    /// <summary>False when a corner ahead can no longer be reached in a straight line.</summary>
-    internal bool WayAheadIsClear(NavigationSystem nav)
+    /// <summary>
+    /// False when a corner ahead can no longer be reached in a straight line. With <paramref name="touched"/>,
+    /// legs between corners that miss every touched rectangle are taken as still clear (they were when last
+    /// checked); the leg from where the agent stands is always checked, since the agent may have drifted.
+    /// </summary>
+    internal bool WayAheadIsClear(NavigationSystem nav, List<Bounds2D>? touched = null)
     {
         Vector3 from = _position;
+        float pad = nav.cellSize;
         for (int i = _next; i < _cornerCount; i++)
         {
-            if (!nav.LineOfSight(from, _corners[i])) return false;
-            from = _corners[i];
+            Vector3 to = _corners[i];
+            bool check = touched == null || i == _next || LegTouches(from, to, touched, pad);
+            if (check && !nav.LineOfSight(from, to)) return false;
+            from = to;
         }
         return true;
+    }
+
+    static bool LegTouches(Vector3 a, Vector3 b, List<Bounds2D> rects, float pad)
+    {
+        float minX = MathF.Min(a.X, b.X) - pad, maxX = MathF.Max(a.X, b.X) + pad;
+        float minZ = MathF.Min(a.Z, b.Z) - pad, maxZ = MathF.Max(a.Z, b.Z) + pad;
+        for (int r = 0; r < rects.Count; r++)
+        {
+            Bounds2D t = rects[r];
+            if (minX <= t.max.X && maxX >= t.min.X && minZ <= t.max.Y && maxZ >= t.min.Y) return true;
+        }
+        return false;
     }
 
     // Movement, driven by the navigation system

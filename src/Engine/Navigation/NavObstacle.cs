@@ -17,6 +17,7 @@ public sealed class NavObstacle : Behaviour
     // What the grid currently holds for this obstacle.
     internal NavFootprint _stamped;
     internal bool _isStamped;
+    internal RestampThrottle _throttle;
 
     // The inputs of the last footprint, to skip recomputing it for obstacles that stand still.
     Vector3 _lastPosition, _lastScale, _lastCenter, _lastSize;

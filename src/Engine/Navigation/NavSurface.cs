@@ -13,6 +13,7 @@ public sealed class NavSurface : Behaviour
 
     internal NavFootprint _stamped;
     internal bool _isStamped;
+    internal RestampThrottle _throttle;
 
     protected internal override void OnEnable() => gameObject._world.GetSystem<NavigationSystem>().AddSurface(this);
     protected internal override void OnDisable() => gameObject._world.GetSystem<NavigationSystem>().RemoveSurface(this);

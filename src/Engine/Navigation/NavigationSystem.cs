@@ -19,6 +19,11 @@ public sealed class NavigationSystem : EngineSystem
     public float agentRadius = 0.3f;
     /// <summary>How far a start or destination off the walkable floor is moved to reach it.</summary>
     public float snapDistance = 3f;
+    /// <summary>
+    /// A footprint that keeps changing (a piece scaling or sliding in) is re-cut at most this often in game
+    /// time, then once more as soon as it has stood still for an update.
+    /// </summary>
+    public float changingRestampInterval = 0.25f;
 
     NavGrid? _grid;
     GridPathfinder? _finder;
@@ -63,7 +68,7 @@ public sealed class NavigationSystem : EngineSystem
         _dirty.Clear();
         _rebuildAll = false;
         RasteriseAll();
-        GridChanged();
+        GridChanged(everywhere: true);
     }
 
     public override void Update()
@@ -189,16 +194,18 @@ public sealed class NavigationSystem : EngineSystem
     void ApplyChanges()
     {
         _softObstacles.Clear();
+        double now = World.Clock.timeAsDouble;
         int surfacesBefore = CountStamped();
         for (int i = 0; i < _surfaces.Count; i++)
         {
             NavSurface s = _surfaces[i];
             NavFootprint f = s.Footprint();
-            if (s._isStamped && f.Equals(s._stamped)) continue;
+            if (!s._throttle.ShouldStamp(s._isStamped, s._stamped, f, now, changingRestampInterval)) continue;
             if (s._isStamped) _dirty.Add(s._stamped.Bounds);
             _dirty.Add(f.Bounds);
             s._stamped = f;
             s._isStamped = true;
+            s._throttle.Stamped(f, now);
         }
         if (surfacesBefore == 0 && CountStamped() > 0) _rebuildAll = true;
 
@@ -214,11 +221,12 @@ public sealed class NavigationSystem : EngineSystem
                 o._isStamped = false;
                 continue;
             }
-            if (o._isStamped && f.Equals(o._stamped)) continue;
+            if (!o._throttle.ShouldStamp(o._isStamped, o._stamped, f, now, changingRestampInterval)) continue;
             if (o._isStamped) _dirty.Add(o._stamped.Bounds);
             _dirty.Add(f.Bounds);
             o._stamped = f;
             o._isStamped = true;
+            o._throttle.Stamped(f, now);
         }
 
         if (_rebuildAll)
@@ -226,13 +234,13 @@ public sealed class NavigationSystem : EngineSystem
             _rebuildAll = false;
             _dirty.Clear();
             RasteriseAll();
-            GridChanged();
+            GridChanged(everywhere: true);
             return;
         }
         if (_dirty.Count == 0) return;
         for (int i = 0; i < _dirty.Count; i++) Rasterise(_dirty[i]);
+        GridChanged(everywhere: false);
         _dirty.Clear();
-        GridChanged();
     }
 
     int CountStamped()
@@ -247,12 +255,14 @@ public sealed class NavigationSystem : EngineSystem
     {
         s._stamped = s.Footprint();
         s._isStamped = true;
+        s._throttle.Stamped(s._stamped, World.Clock.timeAsDouble);
     }
 
     void Restamp(NavObstacle o)
     {
         o._stamped = o.Footprint(agentRadius);
         o._isStamped = o.carve;
+        o._throttle.Stamped(o._stamped, World.Clock.timeAsDouble);
     }
 
     void RasteriseAll() => Rasterise(area);
@@ -270,15 +280,20 @@ public sealed class NavigationSystem : EngineSystem
         grid.Rasterise(x0, z0, x1, z1, _surfaceScratch, _obstacleScratch);
     }
 
-    void GridChanged()
+    /// <summary>Grid updates since the build, the build included.</summary>
+    internal int gridUpdates { get; private set; }
+
+    /// <param name="everywhere">False when only the rectangles still in the dirty list changed.</param>
+    void GridChanged(bool everywhere)
     {
         _version++;
-        _grid!.LabelRegions();
+        gridUpdates++;
+        _grid!.InvalidateRegions();
         // Agents whose way ahead got blocked look for another one in this same update.
         for (int i = 0; i < _agents.Count; i++)
         {
             NavMeshAgent a = _agents[i];
-            if (a.hasPath && !a.WayAheadIsClear(this)) a._pending = true;
+            if (a.hasPath && !a.WayAheadIsClear(this, everywhere ? null : _dirty)) a._pending = true;
         }
     }
 }

@@ -81,4 +81,51 @@ public class ObstacleChangeTests
         scene.Step();
         Assert.False(scene.Nav.IsWalkable(NavScene.At(1.5f, 0f)));
     }
+
+    static (bool[] Walkable, int[] Moves) Cells(NavigationSystem nav)
+    {
+        NavGrid grid = nav.Grid!;
+        var walkable = new bool[grid.CellCount];
+        var moves = new int[grid.CellCount];
+        for (int c = 0; c < grid.CellCount; c++) (walkable[c], moves[c]) = (grid.Walkable(c), grid.Moves(c));
+        return (walkable, moves);
+    }
+
+    [Theory]
+    [InlineData(0.5f)]
+    [InlineData(0.4f)] // ends between two timed updates: only the still frame brings the full size in
+    public void A_piece_scaling_in_updates_the_grid_a_few_times_and_settles_on_its_full_footprint(float seconds)
+    {
+        NavScene scene = WallWithDoorway();
+        NavObstacle gate = scene.Box(0f, 0f, 1.5f, 2.2f, name: "Gate");
+        gate.transform.localScale = Vector3.Zero;
+        scene.Build();
+        NavMeshAgent agent = scene.Agent(-6f, 1f);
+        agent.SetDestination(NavScene.At(6f, -1f));
+        scene.Step(2);
+        Assert.True(agent.hasPath);
+        int before = scene.Nav.gridUpdates;
+
+        int growFrames = (int)MathF.Round(seconds / NavScene.Dt);
+        for (int f = 1; f <= growFrames; f++)
+        {
+            gate.transform.localScale = Vector3.One * (f / (float)growFrames);
+            scene.Step();
+        }
+        scene.Step(); // still for one update: the full footprint goes in
+
+        int updates = scene.Nav.gridUpdates - before;
+        Assert.InRange(updates, 2, 5);
+        var path = new NavMeshPath();
+        Assert.False(NavMesh.CalculatePath(NavScene.At(-3f, 0f), NavScene.At(3f, 0f), path));
+        Assert.False(agent.hasPath);
+        (bool[] Walkable, int[] Moves) grown = Cells(scene.Nav);
+
+        NavScene fresh = WallWithDoorway();
+        fresh.Box(0f, 0f, 1.5f, 2.2f, name: "Gate");
+        fresh.Build();
+        (bool[] Walkable, int[] Moves) built = Cells(fresh.Nav);
+        Assert.Equal(built.Walkable, grown.Walkable);
+        Assert.Equal(built.Moves, grown.Moves);
+    }
 }
