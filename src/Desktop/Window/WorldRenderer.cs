@@ -67,31 +67,90 @@ internal sealed unsafe class WorldRenderer : IDisposable
         }
         DrawnLastFrame = drawn;
         DrawLines(world);
-        DrawParticles(world);
+        DrawParticles(world, camera);
     }
 
-    // Puffs: one soft ball per playing effect that swells and fades over its play, so bubbles,
-    // smoke and sparks read at a glance without a particle system of their own.
-    void DrawParticles(World world)
+    // Puffs: one soft ball per playing effect that swells and fades over its play, so smoke and sparks
+    // read at a glance without a particle system of their own. Emojis (effects with a renderer) are
+    // drawn as speech bubbles facing the camera instead.
+    void DrawParticles(World world, Camera camera)
     {
         HashSetList<ParticleEffect> effects = world.GetSystem<RenderRegistry>().Particles;
         if (effects.Count == 0) return;
+        Quaternion view = camera.transform.rotation;
+        Vector3 right = Vector3.Transform(Vector3.UnitX, view), up = Vector3.Transform(Vector3.UnitY, view);
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthMask();
+        Rlgl.DisableBackfaceCulling();
         for (int i = 0; i < effects.Count; i++)
         {
             ParticleEffect e = effects[i];
             if (!e.isActiveAndEnabled || !e.isEmitting) continue;
             float t = e.duration > 0f ? Math.Clamp(e.time / e.duration, 0f, 1f) : 0f;
-            Cellblock.Engine.Color c = e.GetComponent<ParticleRenderer>()?.material?.color ?? e.color;
-            // Looping effects (bubbles) pulse in place; one-shots rise, swell and fade.
+            ParticleRenderer? bubble = e.GetComponent<ParticleRenderer>();
+            Cellblock.Engine.Color c = bubble?.material?.color ?? e.color;
+            // Looping effects pulse in place; one-shots rise, swell and fade.
             float radius = e.size * 0.5f * (e.loop ? 1f + 0.08f * MathF.Sin(e.time * 6f) : 0.6f + 0.8f * t);
             float alpha = e.loop ? c.a : c.a * (1f - t);
             Vector3 at = e.transform.position + new Vector3(0f, e.loop ? 0f : 0.5f * t, 0f);
-            Raylib.DrawSphere(RaylibSpace.Mirror(at), radius, RaylibSpace.ToRaylib(c.WithAlpha(alpha)));
+            if (bubble != null) DrawBubble(at, radius, right, up, c.WithAlpha(1f));
+            else
+            {
+                Rlgl.SetTexture(0);
+                Raylib.DrawSphere(RaylibSpace.Mirror(at), radius, RaylibSpace.ToRaylib(c.WithAlpha(alpha)));
+            }
         }
         Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
         Rlgl.EnableDepthMask();
+    }
+
+    static readonly Raylib_cs.Color BubbleEdge = new(60, 64, 72, 255);
+    static readonly Raylib_cs.Color BubbleFill = new(255, 255, 255, 255);
+
+    /// <summary>A white bubble with a dark rim and a tail pointing down, the emoji's colour as a dot inside.</summary>
+    static void DrawBubble(Vector3 at, float radius, Vector3 right, Vector3 up, Cellblock.Engine.Color colour)
+    {
+        const float Rim = 0.1f;
+        Vector3 tip = at - up * (radius * 1.45f);
+        Vector3 tailL = at - up * (radius * 0.6f) - right * (radius * 0.4f), tailR = at - up * (radius * 0.6f) + right * (radius * 0.1f);
+        Vector3 rim = (tip - at) * 0.1f;
+        Triangle(tailL - right * (radius * Rim), tailR + right * (radius * Rim), tip + rim, BubbleEdge);
+        Disc(at, radius * (1f + Rim), right, up, BubbleEdge);
+        Triangle(tailL, tailR, tip, BubbleFill);
+        Disc(at, radius, right, up, BubbleFill);
+        Disc(at, radius * 0.55f, right, up, RaylibSpace.ToRaylib(colour));
+    }
+
+    const int DiscSegments = 20;
+
+    static void Disc(Vector3 centre, float radius, Vector3 right, Vector3 up, Raylib_cs.Color tint)
+    {
+        Rlgl.CheckRenderBatchLimit(DiscSegments * 3);
+        Rlgl.Begin(DrawMode.Triangles);
+        Rlgl.Color4ub(tint.R, tint.G, tint.B, tint.A);
+        Vector3 previous = centre + right * radius;
+        for (int k = 1; k <= DiscSegments; k++)
+        {
+            float angle = k * (MathF.Tau / DiscSegments);
+            Vector3 next = centre + (right * MathF.Cos(angle) + up * MathF.Sin(angle)) * radius;
+            LineVertex(centre);
+            LineVertex(previous);
+            LineVertex(next);
+            previous = next;
+        }
+        Rlgl.End();
+    }
+
+    static void Triangle(Vector3 a, Vector3 b, Vector3 c, Raylib_cs.Color tint)
+    {
+        Rlgl.CheckRenderBatchLimit(3);
+        Rlgl.Begin(DrawMode.Triangles);
+        Rlgl.Color4ub(tint.R, tint.G, tint.B, tint.A);
+        LineVertex(a);
+        LineVertex(b);
+        LineVertex(c);
+        Rlgl.End();
     }
 
     // Lines lie just above the floor plates and write no depth, so they never fight with them.

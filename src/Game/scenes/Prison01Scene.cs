@@ -20,20 +20,21 @@ public static class Prison01Scene
     public static readonly Vector3 CameraOffset = new(0f, 15f, -11f);
     public const float CameraPitch = 54f;
 
-    public static readonly (string Name, string Label, Rect2 Area, string Color)[] Zones =
+    // LabelAt: where the area's name is written, from the zone's centre, clear of its stations, pads and lines.
+    public static readonly (string Name, string Label, Rect2 Area, string Color, Vector2 LabelAt)[] Zones =
     [
-        ("IntakeYard", "Admission", new Rect2(-30f, -10f, -30f, -14f), "#E9D7A5"),
-        ("ChangeRooms", "Change & Mug Shot", new Rect2(-8f, 8f, -28f, -18f), "#A9D4F5"),
-        ("CellQueue", "Cell Queue", new Rect2(9f, 19f, -19f, -14f), "#C9C9C9"),
-        ("CellBlock", "Cells", new Rect2(-12f, 24f, -10f, 4f), "#C8B8E8"),
-        ("SecurityCabin", "Security", new Rect2(20f, 32f, -30f, -20f), "#7FC4B8"),
-        ("DiningArea", "Dining Area", new Rect2(-34f, -14f, -8f, 12f), "#F5B971"),
-        ("Gym", "Gym", new Rect2(26f, 38f, -8f, 12f), "#F08A7E"),
-        ("Infirmary", "Infirmary", new Rect2(-34f, -16f, 16f, 32f), "#BDEBD3"),
-        ("Bathroom", "Bathroom", new Rect2(-12f, 4f, 16f, 32f), "#9EE3EC"),
-        ("PlayArea", "Play Area", new Rect2(8f, 22f, 16f, 32f), "#A8D98A"),
-        ("VisitingRoom", "Visiting Room", new Rect2(24f, 38f, 16f, 32f), "#F4E07A"),
-        ("WorkArea", "Work Area", new Rect2(-20f, 30f, 36f, 46f), "#C9A27A"),
+        ("IntakeYard", "Admission", new Rect2(-30f, -10f, -30f, -14f), "#E9D7A5", new(-5f, 5.5f)),
+        ("ChangeRooms", "Change & Mug Shot", new Rect2(-8f, 8f, -28f, -18f), "#A9D4F5", new(0f, -4.2f)),
+        ("CellQueue", "Cell Queue", new Rect2(9f, 19f, -19f, -14f), "#C9C9C9", new(0f, -2.25f)),
+        ("CellBlock", "Cells", new Rect2(-12f, 24f, -10f, 4f), "#C8B8E8", new(0f, 5.5f)),
+        ("SecurityCabin", "Security", new Rect2(20f, 32f, -30f, -20f), "#7FC4B8", new(-2.5f, -3f)),
+        ("DiningArea", "Dining Area", new Rect2(-34f, -14f, -8f, 12f), "#F5B971", new(0f, 8.5f)),
+        ("Gym", "Gym", new Rect2(26f, 38f, -8f, 12f), "#F08A7E", new(0f, -4.5f)),
+        ("Infirmary", "Infirmary", new Rect2(-34f, -16f, 16f, 32f), "#BDEBD3", new(-0.5f, -5.5f)),
+        ("Bathroom", "Bathroom", new Rect2(-12f, 4f, 16f, 32f), "#9EE3EC", new(0f, -3.5f)),
+        ("PlayArea", "Play Area", new Rect2(8f, 22f, 16f, 32f), "#A8D98A", new(1f, -3.5f)),
+        ("VisitingRoom", "Visiting Room", new Rect2(24f, 38f, 16f, 32f), "#F4E07A", new(-0.5f, -2.2f)),
+        ("WorkArea", "Work Area", new Rect2(-20f, 30f, 36f, 46f), "#C9A27A", new(0f, 3.5f)),
     ];
 
     const string GrassColor = "#8CC66D";
@@ -79,8 +80,8 @@ public static class Prison01Scene
 
     static void BuildZones(Transform root)
     {
-        foreach (var (name, label, area, color) in Zones)
-            SceneKit.Floor(name, label, area, Color.Hex(color), root);
+        foreach (var (name, label, area, color, labelAt) in Zones)
+            SceneKit.Floor(name, label, area, Color.Hex(color), root, labelOffset: labelAt);
     }
 
     static void BuildWalls(Transform root)

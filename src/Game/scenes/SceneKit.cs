@@ -28,15 +28,17 @@ public static class SceneKit
         return go;
     }
 
-    /// <summary>A coloured floor rectangle with its name written on it.</summary>
-    public static GameObject Floor(string name, string label, Rect2 area, Color color, Transform parent, float y = 0.01f)
+    /// <summary>A coloured floor rectangle with its name written on it, <paramref name="labelOffset"/> (x, z) from its centre.</summary>
+    public static GameObject Floor(string name, string label, Rect2 area, Color color, Transform parent, float y = 0.01f,
+        Vector2 labelOffset = default)
     {
         var center = new Vector3(area.CenterX, y, area.CenterZ);
         GameObject go = Box(name, center, new Vector3(area.Width, 0.02f, area.Depth), color, parent);
         if (label.Length > 0)
         {
             float height = Math.Clamp(MathF.Min(area.Width, area.Depth) * 0.12f, 0.8f, 1.8f);
-            Label(name + "_Label", label, new Vector3(0f, 0.02f, 0f), height, new Color(1f, 1f, 1f, 0.85f), go.transform);
+            Label(name + "_Label", label, new Vector3(labelOffset.X, 0.02f, labelOffset.Y), height,
+                new Color(1f, 1f, 1f, 0.85f), go.transform);
         }
         return go;
     }
