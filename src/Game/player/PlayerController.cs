@@ -127,7 +127,14 @@ public sealed partial class PlayerController : CachedAnimator
     static Vector3 KeepOnFloor(Vector3 from, Vector3 to)
     {
         NavigationSystem? nav = World.Current.FindSystem<NavigationSystem>();
-        if (nav == null || !nav.IsBuilt || nav.IsWalkable(to) || !nav.IsWalkable(from)) return to;
+        if (nav == null || !nav.IsBuilt || nav.IsWalkable(to)) return to;
+        if (!nav.IsWalkable(from))
+        {
+            // Inside an obstacle (a station appeared under the avatar): only steps that lead out, never through a wall.
+            if (!nav.SamplePosition(from, out Vector3 exit, 3f)) return to;
+            exit.Y = from.Y;
+            return Vector3.DistanceSquared(to, exit) < Vector3.DistanceSquared(from, exit) ? to : from;
+        }
         var alongX = new Vector3(to.X, to.Y, from.Z);
         if (nav.IsWalkable(alongX)) return alongX;
         var alongZ = new Vector3(from.X, to.Y, to.Z);
