@@ -87,13 +87,13 @@ internal sealed unsafe class WorldRenderer : IDisposable
             ParticleEffect e = effects[i];
             if (!e.isActiveAndEnabled || !e.isEmitting) continue;
             float t = e.duration > 0f ? Math.Clamp(e.time / e.duration, 0f, 1f) : 0f;
-            ParticleRenderer? bubble = e.GetComponent<ParticleRenderer>();
-            Cellblock.Engine.Color c = bubble?.material?.color ?? e.color;
+            ParticleRenderer? look = e.GetComponent<ParticleRenderer>();
+            Cellblock.Engine.Color c = look?.material?.color ?? e.color;
             // Looping effects pulse in place; one-shots rise, swell and fade.
             float radius = e.size * 0.5f * (e.loop ? 1f + 0.08f * MathF.Sin(e.time * 6f) : 0.6f + 0.8f * t);
             float alpha = e.loop ? c.a : c.a * (1f - t);
             Vector3 at = e.transform.position + new Vector3(0f, e.loop ? 0f : 0.5f * t, 0f);
-            if (bubble != null) DrawBubble(at, radius, right, up, c.WithAlpha(1f));
+            if (look is { look: ParticleLook.Bubble }) DrawBubble(at, radius, right, up, c.WithAlpha(1f));
             else
             {
                 Rlgl.SetTexture(0);

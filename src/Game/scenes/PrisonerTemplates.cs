@@ -99,7 +99,7 @@ public static class PrisonerTemplates
     {
         ParticleEffect effect = Effect("Emoji", EmojiLocal, Color.white, parent);
         effect.size = 0.45f;
-        effect.gameObject.AddComponent<ParticleRenderer>();
+        effect.gameObject.AddComponent<ParticleRenderer>().look = ParticleLook.Bubble;
         var emoji = effect.gameObject.AddComponent<Emoji>();
         emoji.emojiParticle = effect;
         emoji.psRenderer = effect.GetComponent<ParticleRenderer>();
