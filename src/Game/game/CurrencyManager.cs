@@ -77,9 +77,12 @@ public class CurrencyManager : CachedBehaviour
 
     // Icon rings
 
-    public void SpawnMoneyUi(Vector3 worldPosition, byte amount) => SpawnRing(moneyUi, moneyUiDestination, worldPosition, amount);
+    // Without counters of its own, the icons fly to the prison HUD's.
+    public void SpawnMoneyUi(Vector3 worldPosition, byte amount) =>
+        SpawnRing(moneyUi, moneyUiDestination.Alive() ? moneyUiDestination : MoneyManager.Instance?.destinationMoney, worldPosition, amount);
 
-    public void SpawnDiamondUi(Vector3 worldPosition, byte amount) => SpawnRing(diamondUi, diamondUiDestination, worldPosition, amount);
+    public void SpawnDiamondUi(Vector3 worldPosition, byte amount) =>
+        SpawnRing(diamondUi, diamondUiDestination.Alive() ? diamondUiDestination : MoneyManager.Instance?.destinationDiamond, worldPosition, amount);
 
     /// <summary>
     /// All icons start in the same frame: each opens to its point of a ring of <see cref="Radius"/>,

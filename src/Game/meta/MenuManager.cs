@@ -19,7 +19,7 @@ public sealed class MenuManager : CachedBehaviour
     protected override void Awake()
     {
         base.Awake();
-        if (SceneManager.GetSceneByName(AchievementsScene) != null) return;
+        if (AchievementDisplay.Instance != null || SceneManager.GetSceneByName(AchievementsScene) != null) return;
         if (!World.Current.Scenes.IsRegistered(AchievementsScene))
         {
             Debug.Log($"The \"{AchievementsScene}\" scene does not exist yet; the menu opens without it.");

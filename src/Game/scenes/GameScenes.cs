@@ -11,5 +11,6 @@ public static class GameScenes
     {
         scenes.Register(Boot, _ => new GameObject(Boot).AddComponent<SceneLoader>());
         scenes.Register(Prison01Scene.Name, Prison01Scene.Build);
+        AchievementsScene.Register(scenes);
     }
 }

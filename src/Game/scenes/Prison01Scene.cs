@@ -59,6 +59,7 @@ public static class Prison01Scene
         Prison01Release.Build(root);
         // Last: the pads reveal the pieces built above.
         Prison01Chain.Build(root);
+        Prison01Meta.Build(root);
         GameObject avatar = root.Find(Prison01Player.AvatarName)!.gameObject;
         Camera cam = SceneKit.CameraRig(root, CameraOffset, CameraPitch);
         cam.transform.parent!.position = avatar.transform.position + CameraOffset;

@@ -162,7 +162,8 @@ public sealed class MoneyPadTests : IDisposable
         Assert.Equal(Vector3.One, _bought.transform.localScale);
         Assert.Equal(0f, _bought.transform.position.Y);
         Assert.False(_pad.gameObject.activeSelf);
-        Assert.Equal(0, reloaded.currentProgress);
+        // The record is global: the reload reads the one count and adds none.
+        Assert.Equal(1, reloaded.currentProgress);
         _world.Run(1f);
         Assert.Equal(1, _world.SoundsPlayed("Unlock"));
     }
