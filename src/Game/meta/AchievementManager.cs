@@ -29,6 +29,7 @@ public sealed class AchievementManager : CachedBehaviour
         _instance = this;
         _instanceWorld = World.Current;
         _transform = CachedTransform;
+        if (CachedTransform.parent == null) DontDestroyOnLoad(CachedObject);
         _banner = Resources.Load<Template>(BannerPath);
         if (_banner == null) Debug.LogError($"The achievement banner \"{BannerPath}\" is missing; reached tiers will only be logged.");
         if (_waiting == null || !ReferenceEquals(_waitingWorld, World.Current)) return;

@@ -73,7 +73,8 @@ public static class AchievementsScene
         display.row = Row(moneyEvent, diamondEvent);
         display.allAchievements = AchievementList.All();
 
-        Canvas banners = UiKit.Canvas("AchievementBanners", BannerOrder, root);
+        // Its own root, so banners show over the menu too; it survives scene loads on its own.
+        Canvas banners = UiKit.Canvas("AchievementBanners", BannerOrder, null);
         banners.gameObject.AddComponent<AchievementManager>();
     }
 
@@ -110,7 +111,7 @@ public static class AchievementsScene
         item.titleText = UiKit.Label("TitleText", "", 40f, UiKit.Ink, titleBox, TextAnchor.MiddleLeft);
 
         Image track = UiKit.Image("ProgressSlider", rt, UiIcon.RoundedRectangle, Color.Hex("#C9C3B6"), new Vector2(0f, 0f),
-            new Vector2(160f, 28f), new Vector2(520f, 36f));
+            new Vector2(160f, 28f), new Vector2(500f, 36f));
         track.roundness = 1f;
         RectTransform fill = UiKit.Node("Fill", track, new Vector2(0f, 0.5f), Vector2.Zero, Vector2.Zero);
         fill.anchorMin = new Vector2(0f, 0f);
@@ -122,17 +123,17 @@ public static class AchievementsScene
         slider.interactable = false;
         item.progressSlider = slider;
         item.progressText = UiKit.Label("ProgressText", "", 30f, UiKit.Ink,
-            UiKit.Node("ProgressBox", rt, new Vector2(0f, 1f), new Vector2(540f, -18f), new Vector2(140f, 56f)), TextAnchor.MiddleRight);
+            UiKit.Node("ProgressBox", rt, new Vector2(0f, 1f), new Vector2(520f, -18f), new Vector2(140f, 56f)), TextAnchor.MiddleRight);
         GameObject marker = UiKit.Image("InProgress", rt, UiIcon.Clock, Color.Hex("#5B7CFA"), new Vector2(0f, 1f),
             new Vector2(100f, -12f), new Vector2(44f, 44f)).gameObject;
         marker.SetActive(false);
         item.inProgress = marker;
 
-        item.rewardIcon = UiKit.Image("RewardIcon", rt, UiIcon.Coin, UiKit.Gold, new Vector2(1f, 0.5f), new Vector2(-450f, 0f),
+        item.rewardIcon = UiKit.Image("RewardIcon", rt, UiIcon.Coin, UiKit.Gold, new Vector2(1f, 0.5f), new Vector2(-400f, 0f),
             new Vector2(72f, 72f));
         item.claimParticles = item.rewardIcon.transform;
         item.rewardText = UiKit.Label("RewardText", "", 44f, UiKit.Ink,
-            UiKit.Node("RewardBox", rt, new Vector2(1f, 0.5f), new Vector2(-290f, 0f), new Vector2(150f, 80f)), TextAnchor.MiddleLeft);
+            UiKit.Node("RewardBox", rt, new Vector2(1f, 0.5f), new Vector2(-270f, 0f), new Vector2(130f, 80f)), TextAnchor.MiddleLeft);
         item.claimButton = UiKit.Button("ClaimButton", rt, UiKit.Go, new Vector2(1f, 0.5f), new Vector2(-24f, 0f), new Vector2(240f, 100f),
             "Claim");
         item.moneyEvent = moneyEvent;
