@@ -19,6 +19,10 @@ public sealed class GameSettings : SingletonScriptable<GameSettings>
     public string url_iOS = "https://cellblock-game.example/";
     public string url_iOS_MoreGames = "https://cellblock-game.example/games";
 
+    /// <summary>Where the network date comes from: any well-known https site whose replies carry a Date header.</summary>
+    public string timeSource = "https://www.google.com/";
+    public int timeSourceTimeoutSeconds = 5;
+
     public string shareImage = "";
     public string shareMessage = "Hey, Check this game out.";
     public string bundleIdentifier = "com.cellblock.game";
