@@ -92,6 +92,10 @@ internal sealed class UiIconPainter
             case UiIcon.Briefcase: Briefcase(f, c); break;
             case UiIcon.Plus: Quad(f, -0.2f, -0.85f, 0.2f, 0.85f, c); Quad(f, -0.85f, -0.2f, 0.85f, 0.2f, c); break;
             case UiIcon.Clock: Clock(f, c); break;
+            case UiIcon.Paw: Paw(f, c); break;
+            case UiIcon.Baton: Baton(f, c); break;
+            case UiIcon.Calendar: Calendar(f, c); break;
+            case UiIcon.Bag: Bag(f, c); break;
         }
     }
 
@@ -234,6 +238,43 @@ internal sealed class UiIconPainter
     }
 
     // Primitives in frame space
+
+    void Paw(UiFrame f, RlColor c)
+    {
+        Circle(f, 0f, 0.35f, 0.5f, c);
+        Circle(f, -0.72f, -0.12f, 0.22f, c);
+        Circle(f, -0.3f, -0.58f, 0.24f, c);
+        Circle(f, 0.3f, -0.58f, 0.24f, c);
+        Circle(f, 0.72f, -0.12f, 0.22f, c);
+    }
+
+    void Baton(UiFrame f, RlColor c)
+    {
+        Line(f, -0.7f, 0.75f, 0.75f, -0.7f, 0.26f, c);
+        Line(f, -0.7f, 0.75f, -0.3f, 0.35f, 0.34f, Darker(c));
+        Line(f, -0.55f, 0.2f, -0.25f, 0.5f, 0.14f, Darker(c));
+    }
+
+    void Calendar(UiFrame f, RlColor c)
+    {
+        Quad(f, -0.85f, -0.6f, 0.85f, 0.85f, c);
+        Quad(f, -0.85f, -0.6f, 0.85f, -0.25f, Darker(c));
+        Quad(f, -0.55f, -0.85f, -0.4f, -0.45f, Lighter(c));
+        Quad(f, 0.4f, -0.85f, 0.55f, -0.45f, Lighter(c));
+        for (int row = 0; row < 2; row++)
+        for (int col = 0; col < 3; col++)
+        {
+            float u = -0.55f + col * 0.42f, v = 0.05f + row * 0.4f;
+            Quad(f, u, v, u + 0.26f, v + 0.24f, Lighter(c));
+        }
+    }
+
+    void Bag(UiFrame f, RlColor c)
+    {
+        Arc(f, 0f, -0.35f, 0.3f, 0.44f, Darker(c), 180f, 360f);
+        Quad(f, -0.75f, -0.35f, 0.75f, 0.9f, c);
+        Quad(f, -0.75f, -0.35f, 0.75f, -0.2f, Darker(c));
+    }
 
     void Circle(UiFrame f, float u, float v, float r, RlColor c) => Raylib.DrawCircleV(f.P(u, v), f.Radius * r, c);
 

@@ -29,4 +29,8 @@ public enum UiIcon
     Briefcase,
     Plus,
     Clock,
+    Paw,
+    Baton,
+    Calendar,
+    Bag,
 }

@@ -34,8 +34,8 @@ public static class AchievementsScene
 
         IntEvent moneyEvent = Channel<IntEvent>("AchievementMoney");
         IntEvent diamondEvent = Channel<IntEvent>("AchievementDiamond");
-        Listen(moneyEvent, root, Credit.Money);
-        Listen(diamondEvent, root, Credit.Diamonds);
+        ChannelKit.Listen(moneyEvent, root, Credit.Money);
+        ChannelKit.Listen(diamondEvent, root, Credit.Diamonds);
 
         var icons = root.gameObject.AddComponent<CurrencyManager>();
         icons.mainCanvas = root;
@@ -87,15 +87,6 @@ public static class AchievementsScene
         return made;
     }
 
-    static void Listen(IntEvent channel, Transform parent, Action<int> handler)
-    {
-        var go = new GameObject(channel.name + "Listener");
-        go.transform.SetParent(parent, false);
-        var listener = go.AddComponent<IntListener>();
-        listener.gameEvent = channel;
-        listener.eventResponse = new IntResponse();
-        listener.eventResponse.AddListener(handler);
-    }
 
     // One tier: its picture, title, progress bar and count, the reward, and the claim button.
     static Template<ItemAchievement> Row(IntEvent moneyEvent, IntEvent diamondEvent) => new("ItemAchievement", () =>

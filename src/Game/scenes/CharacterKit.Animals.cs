@@ -9,22 +9,36 @@ public static partial class CharacterKit
     public const float PetBodyHeight = 0.42f;
     public const float CatScale = 0.78f;
 
-    static GameObject Quadruped(Transform parent, bool dog)
+    /// <summary>A four-legged pet's colours and build: a dog's long snout and drooping ears, or a cat's.</summary>
+    public sealed record PetLook(string Fur, string Dark, string Light, float Scale, bool DogShape, string? Stripes = null);
+
+    public static readonly PetLook DogLook = new("#C0803F", "#7A4E26", "#F3DDBF", 1f, true);
+    public static readonly PetLook CatLook = new("#8E8E96", "#5E5E66", "#ECECEC", CatScale, false);
+
+    static GameObject Quadruped(Transform parent, bool dog) => Quadruped(parent, dog ? DogLook : CatLook);
+
+    /// <summary>Builds a four-legged pet's animated model under <paramref name="parent"/>.</summary>
+    public static GameObject Quadruped(Transform parent, PetLook petLook)
     {
+        bool dog = petLook.DogShape;
         var model = new GameObject(ModelName);
         model.transform.SetParent(parent, false);
-        if (!dog) model.transform.localScale = new Vector3(CatScale);
+        if (petLook.Scale != 1f) model.transform.localScale = new Vector3(petLook.Scale);
         var rig = model.AddComponent<HumanoidRig>();
         var look = model.AddComponent<CharacterLook>();
-        Color fur = Color.Hex(dog ? "#C0803F" : "#8E8E96");
-        Color dark = Color.Hex(dog ? "#7A4E26" : "#5E5E66");
-        Color light = Color.Hex(dog ? "#F3DDBF" : "#ECECEC");
+        Color fur = Color.Hex(petLook.Fur);
+        Color dark = Color.Hex(petLook.Dark);
+        Color light = Color.Hex(petLook.Light);
         const CharacterLook.Slot Fur = CharacterLook.Slot.Shirt;
         const CharacterLook.Slot Marks = CharacterLook.Slot.Accent;
 
         Transform hips = rig.CreateBone(HumanBone.Hips, model.transform, new Vector3(0f, PetBodyHeight, 0f));
         Piece(look, Fur, "Body", ShapeKind.Box, hips, new Vector3(0f, 0f, 0.02f), new Vector3(0.34f, 0.3f, 0.72f), fur);
         Piece(look, Marks, "Belly", ShapeKind.Box, hips, new Vector3(0f, -0.1f, 0.05f), new Vector3(0.3f, 0.12f, 0.5f), light);
+        if (petLook.Stripes != null)
+            for (int i = 0; i < 4; i++)
+                Decor("Stripe", ShapeKind.Box, hips, new Vector3(0f, 0.02f, -0.24f + i * 0.16f), new Vector3(0.36f, 0.31f, 0.05f),
+                    Color.Hex(petLook.Stripes));
 
         Transform head = rig.CreateBone(HumanBone.Head, hips, new Vector3(0f, 0.16f, 0.36f));
         Piece(look, Fur, "Head", ShapeKind.Box, head, new Vector3(0f, 0.08f, 0.08f), new Vector3(0.32f, 0.28f, 0.3f), fur);
@@ -67,7 +81,7 @@ public static partial class CharacterKit
         Piece(look, CharacterLook.Slot.Accent, "Paw", ShapeKind.Sphere, leg, new Vector3(0f, -0.29f, 0.02f), new Vector3(0.12f, 0.07f, 0.14f), paw);
     }
 
-    static GameObject BirdBody(Transform parent)
+    public static GameObject BirdBody(Transform parent)
     {
         var model = new GameObject(ModelName);
         model.transform.SetParent(parent, false);

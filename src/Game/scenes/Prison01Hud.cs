@@ -168,6 +168,9 @@ public static class Prison01Hud
         menu.retryButton = UiKit.Button("RetryButton", popUp, UiKit.Go, new Vector2(0.5f, 0f), new Vector2(0f, 50f),
             new Vector2(300f, 100f), "Retry");
         menu.internetPopUp = popUp.gameObject;
+        // The popup is about the daily rewards only: it steps aside, and they stay off, until a retry connects.
+        UiKit.IconButton("InternetPopUpClose", popUp, UiIcon.Cross, Color.Hex("#E5484D"), UiKit.TopRight, new Vector2(-20f, -20f), 72f)
+            .onClick.AddListener(() => popUp.gameObject.SetActive(false));
 
         var rewards = new GameObject("DailyRewards").AddComponent<DailyRewards>();
         rewards.transform.SetParent(canvas.transform, false);

@@ -2,12 +2,21 @@ using Cellblock.Engine;
 
 namespace TAVREL;
 
-/// <summary>The first prison's ties to the meta game: which counting place counts which achievement.</summary>
+/// <summary>
+/// The first prison's ties to the meta game: which counting place counts which achievement, the shop
+/// on the HUD and the daily-rewards calendar on the menu. Runs after the camera exists.
+/// </summary>
 public static class Prison01Meta
 {
     public static void Build(Transform root)
     {
         BindAchievements(root);
+        GameController controller = root.GetComponentInChildren<GameController>(includeInactive: true)!;
+        Camera camera = root.GetComponentInChildren<Camera>(includeInactive: true)!;
+        Shop shop = ShopKit.Build(root, controller.mainCanvas!, camera);
+        MenuManager? menu = root.GetComponentInChildren<MenuManager>(includeInactive: true);
+        Transform? overlay = menu?.transform.Find("MenuOverlay");
+        if (menu?.dailyRewards != null && overlay != null) DailyRewardsKit.Build(menu, overlay, shop);
     }
 
     public static void BindAchievements(Transform root)

@@ -42,6 +42,10 @@ public static class Prison01Player
 
     public static PlayerController BuildAvatar(Transform root, Vector3 position)
     {
+        // Made first and woken first: the avatar's model is the equipped outfit, there before the player looks for it.
+        var dressingObject = new GameObject(nameof(PlayerDataManager));
+        dressingObject.SetActive(false);
+        dressingObject.transform.SetParent(root, false);
         // The player mask selects this layer: magnets and proximity checks find the avatar by it.
         var avatar = new GameObject(AvatarName) { tag = Tags.Player, layer = PlayerLayerIndex };
         Transform t = avatar.transform;
@@ -53,21 +57,21 @@ public static class Prison01Player
         capsule.height = BodyHeight;
         capsule.center = new Vector3(0f, BodyHeight * 0.5f, 0f);
 
-        GameObject model = CharacterKit.Body(CharacterKind.Player, t);
-        Transform hips = model.transform.FindDeep(nameof(HumanBone.Hips)) ?? model.transform;
-        var handIk = model.GetComponent<HandIk>() ?? model.AddComponent<HandIk>();
-        Transform left = Node("LeftHandTarget", Vector3.Zero, model.transform);
-        Transform right = Node("RightHandTarget", Vector3.Zero, model.transform);
-        avatar.AddComponent<SetterForHandIk>().setter = () =>
-        {
-            handIk.SetLeftHandPoint(left);
-            handIk.SetRightHandPoint(right);
-        };
-
-        Transform stack = Node("StackPoint", StackPointLocal, model.transform);
+        Transform left = Node("LeftHandTarget", Vector3.Zero, t);
+        Transform right = Node("RightHandTarget", Vector3.Zero, t);
+        Transform stack = Node("StackPoint", StackPointLocal, t);
         StackLayout(stack);
-        Transform resources = Node(PlayerController.ResourceStackPointName, ResourceStackLocal, hips);
+        Transform resources = Node(PlayerController.ResourceStackPointName, ResourceStackLocal, t);
         StackLayout(resources);
+        Dress(dressingObject.AddComponent<PlayerDataManager>(), t, left, right, model =>
+        {
+            // On the model, so they rise with it onto the segway; the resources ride on the back.
+            left.SetParent(model.transform, false);
+            right.SetParent(model.transform, false);
+            stack.SetParent(model.transform, false);
+            resources.SetParent(model.transform.FindDeep(nameof(HumanBone.Hips)) ?? model.transform, false);
+        });
+        dressingObject.SetActive(true);
 
         Transform perchRig = Node("PerchRig", PerchRigLocal, t);
         perchRig.localScale = new Vector3(PerchRigScale);
@@ -80,6 +84,19 @@ public static class Prison01Player
         player.sittingPoint = sitting;
         player.stackPoint = stack;
         return player;
+    }
+
+    static void Dress(PlayerDataManager dressing, Transform player, Transform left, Transform right, Action<GameObject> onDressed)
+    {
+        dressing.localPlayer = player;
+        dressing.leftHandPoint = left;
+        dressing.rightHandPoint = right;
+        dressing.outfits = CosmeticKit.OutfitTemplates;
+        dressing.animals = CosmeticKit.AnimalTemplates;
+        dressing.weapons = CosmeticKit.WeaponTemplates;
+        dressing.defaultAnimalData = new StringVariable { Value = CosmeticKit.DefaultData(ShopItemData.Animals) };
+        dressing.defaultWeaponData = new StringVariable { Value = CosmeticKit.DefaultData(ShopItemData.Weapons) };
+        dressing.onDressed = onDressed;
     }
 
     static void StackLayout(Transform point)

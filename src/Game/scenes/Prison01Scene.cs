@@ -59,11 +59,11 @@ public static class Prison01Scene
         Prison01Release.Build(root);
         // Last: the pads reveal the pieces built above.
         Prison01Chain.Build(root);
-        Prison01Meta.Build(root);
         GameObject avatar = root.Find(Prison01Player.AvatarName)!.gameObject;
         Camera cam = SceneKit.CameraRig(root, CameraOffset, CameraPitch);
         cam.transform.parent!.position = avatar.transform.position + CameraOffset;
         cam.transform.parent.GetComponent<CameraFollow>()!.target = avatar.transform;
+        Prison01Meta.Build(root);
         var walkable = Bounds2D.FromMinMax(new Vector2(Grounds.MinX, Grounds.MinZ), new Vector2(Grounds.MaxX, Grounds.MaxZ));
         World.Current.GetSystem<NavigationSystem>().Build(walkable);
     }

@@ -15,6 +15,7 @@ internal sealed class EconomyWorld : IDisposable
     readonly PreferenceStore _store = PreferenceStore.InMemory();
     readonly PlayerPrefsScope _prefs;
     readonly List<(string Name, Action<Transform> Build)> _scenes = new();
+    readonly List<(string Name, Action<Scene> Build)> _gameScenes = new();
 
     public EconomyWorld()
     {
@@ -32,6 +33,13 @@ internal sealed class EconomyWorld : IDisposable
     {
         _scenes.Add((name, build));
         RegisterIn(World, name, build);
+    }
+
+    /// <summary>A scene built by the game's own builder, as the game registers it.</summary>
+    public void RegisterGameScene(string name, Action<Scene> build)
+    {
+        _gameScenes.Add((name, build));
+        World.Scenes.Register(name, build);
     }
 
     /// <summary>The first prison's flow pieces, as the game builds them, plus a camera looking at the yard.</summary>
@@ -71,6 +79,7 @@ internal sealed class EconomyWorld : IDisposable
     {
         var world = new World(1, DataPath);
         foreach (var (name, build) in _scenes) RegisterIn(world, name, build);
+        foreach (var (name, build) in _gameScenes) world.Scenes.Register(name, build);
         return world;
     }
 
