@@ -16,17 +16,14 @@ public sealed class ClaimButton : CachedBehaviour
     public Transform? effectParticle;
     /// <summary>Scene-bound: what else a claim does (the look, the calendar's record).</summary>
     public UiEvent onClaim = new();
-    Button? _button;
+    Button? _buttonFound;
     bool _claimed;
+
+    // The calendar sets the looks before the panel first opens and wakes its cards.
+    Button? _button => _buttonFound ??= GetComponent<Button>();
 
     public string Look { get; private set; } = "";
     public bool Interactable => _button != null && _button.interactable;
-
-    protected override void Awake()
-    {
-        base.Awake();
-        _button = GetComponent<Button>();
-    }
 
     protected override void Start()
     {
