@@ -10,6 +10,7 @@ public static class Program
             ["physics"] = ("500 money triggers and 60 walking capsules for 3,000 steps; 100,000 sphere queries", PhysicsBench.Run),
             ["navigation"] = ("path queries and 60 agents on an 80 x 80 m floor", NavigationBench.Run),
             ["audio"] = ("clip synthesis; 200 sources restarting a pop with one-shots for 600 frames", AudioBench.Run),
+            ["network-time"] = ("20 network-time requests to a loopback source that holds each reply for 1 s", NetworkTimeBench.Run),
             ["prison"] = ("the first prison played by the autoplayer for 20 minutes, then 2 minutes with 48 prisoners", PrisonBench.Run),
         };
 
