@@ -19,8 +19,12 @@ public sealed class GameSettings : SingletonScriptable<GameSettings>
     public string url_iOS = "https://cellblock-game.example/";
     public string url_iOS_MoreGames = "https://cellblock-game.example/games";
 
+    public const string TimeSourceVariable = "CELLBLOCK_TIME_SOURCE";
+
     /// <summary>Where the network date comes from: any well-known https site whose replies carry a Date header.</summary>
-    public string timeSource = "https://www.google.com/";
+    public string timeSource = Environment.GetEnvironmentVariable(TimeSourceVariable) is { Length: > 0 } chosen
+        ? chosen
+        : "https://www.google.com/";
     public int timeSourceTimeoutSeconds = 5;
 
     public string shareImage = "";

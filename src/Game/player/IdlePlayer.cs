@@ -11,6 +11,7 @@ public sealed class IdlePlayer : CachedAnimator
     protected override void Awake()
     {
         base.Awake();
+        if (weaponPoint != null) return;
         Transform? hand = CachedTransform.FindDeep(RightHandBone);
         if (hand != null && hand.childCount > 0) weaponPoint = hand.GetChild(hand.childCount - 1);
     }

@@ -141,6 +141,7 @@ public static class ShopKit
             display.transform.SetParent(stage, false);
             CharacterKit.PlayerModel(i, display.transform);
             displays[i] = display.AddComponent<IdlePlayer>();
+            displays[i].weaponPoint = display.transform.FindDeep(PlayerDataManager.WeaponPointName);
             outfits.shopItems[i] = display;
             display.SetActive(false);
         }
