@@ -165,6 +165,8 @@ public class DailyRewards : CachedBehaviour
 
     public void OpenPanel()
     {
+        // Held back by the menu until the internet is reachable.
+        if (!isActiveAndEnabled) return;
         changeSortingOrder?.Raise(-1);
         if (backImage != null) backImage.enabled = true;
         if (panel == null) return;

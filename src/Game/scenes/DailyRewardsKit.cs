@@ -68,6 +68,11 @@ public static class DailyRewardsKit
             new Vector2(40f, 40f));
         var indicator = dot.gameObject.AddComponent<Indicator>();
         indicator.img = dot;
+        GameObject? popUp = menu.internetPopUp;
+        open.onClick.AddListener(() =>
+        {
+            if (!rewards.enabled && popUp.Alive()) popUp!.SetActive(true);
+        });
 
         Image back = UiKit.Paint(UiKit.Fill("DailyRewardsBack", rewards.transform), UiIcon.Rectangle, UiKit.Dim, blocksPointer: true);
         back.enabled = false;

@@ -42,6 +42,8 @@ public static class Prison01Hud
     static readonly Vector2 SettingsSize = new(700f, 760f);
     static readonly Vector2 OfferSize = new(780f, 520f);
     static readonly Vector2 InternetSize = new(700f, 360f);
+    // Beside the play button, so playing on needs no detour.
+    static readonly Vector2 InternetAt = new(600f, -110f);
     const float MenuFadeSeconds = 0.35f;
 
     public const string AlertTemplatePath = AlertManager.TemplatePath;
@@ -163,6 +165,7 @@ public static class Prison01Hud
 
         RectTransform popUp = UiKit.Card("InternetPopUp", canvas.transform, InternetSize, UiKit.Paper);
         popUp.transform.localScale = Vector3.One;
+        popUp.anchoredPosition = InternetAt;
         UiKit.Label("Message", "No Internet Connection", 48f, UiKit.Ink, UiKit.Node("MessageBox", popUp, UiKit.Top,
             new Vector2(0f, -50f), new Vector2(620f, 150f)));
         menu.retryButton = UiKit.Button("RetryButton", popUp, UiKit.Go, new Vector2(0.5f, 0f), new Vector2(0f, 50f),

@@ -133,6 +133,45 @@ public sealed class DailyRewardsTests : IDisposable
         Assert.False(r.claimButtons[12].reward!.useAltReward);
     }
 
+    sealed class Offline : INetworkStatus
+    {
+        public NetworkReachability Reachability => NetworkReachability.NotReachable;
+    }
+
+    sealed class CountingTransport : IWebTransport
+    {
+        public int calls;
+        public Task<WebResponse> GetAsync(Uri uri, CancellationToken cancel)
+        {
+            Interlocked.Increment(ref calls);
+            return Task.FromException<WebResponse>(new HttpRequestException("offline"));
+        }
+    }
+
+    [Fact]
+    public void Offline_the_menu_shows_the_popup_the_calendar_stays_shut_and_play_goes_on()
+    {
+        var transport = new CountingTransport();
+        _game.World.SetService<INetworkStatus>(new Offline());
+        _game.World.SetService<IWebTransport>(transport);
+        _game.Open(Prison01Scene.Name);
+        GameObject popUp = EconomyWorld.Find<MenuManager>().internetPopUp!;
+        Assert.True(popUp.activeSelf);
+
+        EconomyWorld.Button("InternetPopUpClose").OnPointerClick();
+        Assert.False(popUp.activeSelf);
+        EconomyWorld.Button(DailyRewardsKit.OpenName).OnPointerClick();
+        _game.Run(1f);
+        Assert.True(popUp.activeSelf);
+        Assert.False(EconomyWorld.Find<DailyRewards>().panel!.gameObject.activeSelf);
+        Assert.Equal(0, transport.calls);
+
+        EconomyWorld.Button("PlayButton").OnPointerClick();
+        _game.Run(1f);
+        Assert.False(GameObject.Find("MainMenu")?.activeSelf ?? false);
+        Assert.NotNull(PlayerController.Instance);
+    }
+
     [Fact]
     public void A_whole_day_on_the_segway_ends_at_the_first_start_a_day_after_it_was_given()
     {
