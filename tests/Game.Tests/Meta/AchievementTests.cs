@@ -171,4 +171,22 @@ public sealed class AchievementTests : IDisposable
         Assert.Equal(5, MoneyManager.Instance!.diamond);
         Assert.Equal(5, PlayerPrefs.GetInt(PlayerPrefsKey.Diamond));
     }
+
+    [Theory]
+    [InlineData(Achievement.Money, 95, 9)]
+    [InlineData(Achievement.Diamond, 7, 7)]
+    public void A_claim_bursts_one_icon_per_ten_money_or_per_diamond_and_credits_the_whole_reward(string category, int reward, int icons)
+    {
+        AchievementDisplay display = OpenPrison();
+        ItemAchievement row = display.Rows[0];
+        row.RewardAmount = reward;
+        int flying = EngineObject.FindObjectsOfType<Collectible>().Count;
+
+        if (category == Achievement.Money) row.ClaimMoney();
+        else row.ClaimDiamond();
+
+        Assert.Equal(icons, EngineObject.FindObjectsOfType<Collectible>().Count - flying);
+        MoneyManager m = MoneyManager.Instance!;
+        Assert.Equal(reward, category == Achievement.Money ? m.money : m.diamond);
+    }
 }
