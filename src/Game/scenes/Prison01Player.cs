@@ -78,6 +78,12 @@ public static class Prison01Player
         Transform sitting = Node("SittingPoint", SittingPointLocal, perchRig);
 
         var player = avatar.AddComponent<PlayerController>();
+        // Whatever hand pose the outfit brought reaches for the avatar's own targets.
+        avatar.AddComponent<SetterForHandIk>().setter = () =>
+        {
+            player.handIk?.SetLeftHandPoint(left);
+            player.handIk?.SetRightHandPoint(right);
+        };
         player.rb = body;
         player.segway = BuildSegway(t);
         player.followPoint = Node("FollowPoint", FollowPointLocal, t);
