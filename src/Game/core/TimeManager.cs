@@ -17,7 +17,8 @@ public sealed class TimeManager : CachedBehaviour
 
     public static string TimeSource => Settings.timeSource;
 
-    static GameSettings Settings => GameSettings.Instance;
+    // While the game quits there is no settings instance; the defaults serve.
+    static GameSettings Settings => GameSettings.Instance ?? new GameSettings();
 
     protected override void Start() => StartCoroutine(GetRequest(TimeSource));
 
