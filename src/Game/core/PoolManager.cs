@@ -22,7 +22,11 @@ public class PoolManager : CachedBehaviour
 
     public PoolManager()
     {
-        moneyObjPool = new(AtSceneRoot, StopAndActivate, static m => m.OnRelease(), ManyItemsCapacity);
+        moneyObjPool = new(AtSceneRoot, static m =>
+        {
+            m.ResetForReuse();
+            m.CachedObject.SetActive(true);
+        }, static m => m.OnRelease(), ManyItemsCapacity);
         moneyUiPool = new(UnderHud, StopAndActivate, Deactivate, ManyItemsCapacity);
         diamondUiPool = new(UnderHud, StopAndActivate, Deactivate, ManyItemsCapacity);
         tShirtPool = new(AtSceneRoot, StopAndActivate, DetachAndDeactivate, FewItemsCapacity);

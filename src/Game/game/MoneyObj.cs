@@ -61,6 +61,18 @@ public class MoneyObj : Collectible
         else OnRelease();
     }
 
+    /// <summary>
+    /// How every bundle leaves the pool, whatever it was before (a loose start-heap bundle comes back
+    /// with its collider, spin and magnet on): it only travels, and only a pile or a flight moves it.
+    /// </summary>
+    public void ResetForReuse()
+    {
+        Tweens.Kill(CachedTransform);
+        enabled = false;
+        if (col != null) col.enabled = false;
+        CachedTransform.rotation = Quaternion.Identity;
+    }
+
     public void OnGet()
     {
         if (trail == null) return;

@@ -154,9 +154,11 @@ public class Cell : CachedBehaviour
             return;
         }
         if (n > Capacity) Debug.LogWarning($"{name} has a saved count of {n}; it takes {Capacity}.");
+        RenumberSentences(Math.Min(n, Capacity), prison.prisonId);
         for (int k = 0; k < n; k++)
         {
-            Prisoner prisoner = prison.AddNewPrisoner();
+            Prisoner? prisoner = prison.AddNewPrisoner();
+            if (prisoner == null) break;
             prisoner.name = PrisonerName(_i);
             _prisoners.Add(prisoner);
             prisoner.InitCellInfo(new Info { cell = this, bedIndex = _i });
@@ -170,6 +172,25 @@ public class Cell : CachedBehaviour
             _i++;
         }
         ShowAmount(_prisoners.Count);
+    }
+
+    /// <summary>
+    /// Residents come back in beds 1 to n, but their sentences were stored under the beds they had,
+    /// which may have gaps: a sentence stored above bed n moves down into the first bed without one,
+    /// so none is left behind for a newcomer in that bed to inherit.
+    /// </summary>
+    void RenumberSentences(int residents, string prisonId)
+    {
+        int free = 0;
+        for (int bed = residents; bed < Capacity; bed++)
+        {
+            string key = prisonId + PrisonerName(bed);
+            if (!PlayerPrefs.HasKey(key)) continue;
+            float sentence = PlayerPrefs.GetFloat(key, 0f);
+            PlayerPrefs.DeleteKey(key);
+            while (free < residents && PlayerPrefs.HasKey(prisonId + PrisonerName(free))) free++;
+            if (free < residents) PlayerPrefs.SetFloat(prisonId + PrisonerName(free), sentence);
+        }
     }
 
     string PrisonerName(int bedIndex) => string.Format(PrisonerNameFormat, id, bedIndex + 1);

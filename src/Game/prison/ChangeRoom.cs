@@ -9,6 +9,8 @@ namespace TAVREL;
 public class ChangeRoom : CachedBehaviour
 {
     public const float Spacing = 1f;
+    /// <summary>How long a called prisoner has to walk in before the booth gives up on it and calls again.</summary>
+    public const float CallTimeoutSeconds = 20f;
 
     protected readonly List<Prisoner> _prisoners = new();
     public bool isOccupied;
@@ -17,6 +19,8 @@ public class ChangeRoom : CachedBehaviour
     public Collider? roomCollider, entryPointCollider;
     public Prisoner? activePrisoner;
     Prisoner? _currentPrisoner;
+    Prisoner? _called;
+    float _calledAt;
 
     public IReadOnlyList<Prisoner> Queue => _prisoners;
     public Prisoner? CurrentPrisoner => _currentPrisoner;
@@ -66,6 +70,7 @@ public class ChangeRoom : CachedBehaviour
         if (roomCollider != null && bounds.Intersects(roomCollider.bounds) && _prisoners.Contains(prisoner))
         {
             _prisoners.Remove(prisoner);
+            if (_called == prisoner) _called = null;
             _currentPrisoner = prisoner;
             smokeParticles?.Play();
             prisoner.ChangeClothes();
@@ -87,6 +92,36 @@ public class ChangeRoom : CachedBehaviour
         // The mug-shot place is held from now on, while the prisoner changes.
         Manager.PrisonManager?.AddToMugShotQueue(prisoner);
         activePrisoner = null;
+        _called = prisoner;
+        _calledAt = Time.time;
+    }
+
+    protected override void Update()
+    {
+        if (_called != null && Time.time - _calledAt >= CallTimeoutSeconds) GiveUpCall();
+    }
+
+    // A caller that never walks in must not hold the booth for good: the booth frees itself, the
+    // mug-shot place goes back, and a caller still at the head of the line is called again.
+    void GiveUpCall()
+    {
+        Prisoner called = _called!;
+        _called = null;
+        if (_currentPrisoner != null) return;
+        isOccupied = false;
+        Manager.PrisonManager?.RemoveFromMugShotQueue(called);
+        if (!called.Alive())
+        {
+            _prisoners.Remove(called);
+            RearrangeQueue();
+            return;
+        }
+        Debug.LogWarning($"{name}: {called.name} was called in {CallTimeoutSeconds:0} s ago and never came; the booth is free again.");
+        if (_prisoners.Contains(called))
+        {
+            SendToSlot(called, _prisoners.IndexOf(called));
+            activePrisoner ??= called;
+        }
     }
 
     protected override void OnTriggerExit(Collider other)

@@ -55,6 +55,14 @@ public class MugShot : CachedBehaviour
     /// <summary>Reserves a place; the prisoner is sent to it by the next rearrangement.</summary>
     public void AddToQueue(Prisoner prisoner) => _prisoners.Add(prisoner);
 
+    /// <summary>Gives back a place reserved for a prisoner who never came.</summary>
+    public bool RemoveFromQueue(Prisoner prisoner)
+    {
+        if (!_prisoners.Remove(prisoner)) return false;
+        if (activePrisoner == prisoner) activePrisoner = null;
+        return true;
+    }
+
     public void RearrangeQueue()
     {
         if (queuePoint == null) return;
@@ -62,8 +70,8 @@ public class MugShot : CachedBehaviour
         for (int i = 0; i < _prisoners.Count; i++)
         {
             Prisoner prisoner = _prisoners[i];
-            // Nobody moves past a prisoner still changing.
-            if (prisoner.inChangeRoom) break;
+            // Nobody moves past a prisoner still changing or walking into a booth: it holds its shirt until changed.
+            if (prisoner.inChangeRoom || prisoner.CarriedShirt != null) break;
             if (prisoner.inMugShotRoom) continue;
             prisoner.MoveTo(PrisonManager.LinePlace(queuePoint, slot), queuePoint.rotation);
             slot++;
@@ -80,7 +88,8 @@ public class MugShot : CachedBehaviour
     protected override void OnTriggerEnter(Collider other)
     {
         Prisoner? prisoner = other.GetComponentInParent<Prisoner>();
-        if (prisoner == null) return;
+        // A prisoner in street clothes is on its way to a booth and only passing by.
+        if (prisoner == null || prisoner.CarriedShirt != null) return;
         Bounds bounds = other.bounds;
         if (roomCollider != null && bounds.Intersects(roomCollider.bounds) && _prisoners.Contains(prisoner))
         {

@@ -200,6 +200,12 @@ public sealed partial class PrisonManager
         }
     }
 
+    public void RemoveFromMugShotQueue(Prisoner prisoner)
+    {
+        for (int i = 0; i < mugShotRooms.Count; i++)
+            if (mugShotRooms[i].RemoveFromQueue(prisoner)) return;
+    }
+
     public void RearrangeMugShotQueue()
     {
         for (int i = 0; i < mugShotRooms.Count; i++) mugShotRooms[i].RearrangeQueue();

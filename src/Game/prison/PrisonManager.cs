@@ -106,7 +106,8 @@ public sealed partial class PrisonManager : CachedBehaviour
 
     public void SpawnPrisoner()
     {
-        Prisoner prisoner = GetPrisoner();
+        Prisoner? prisoner = GetPrisoner();
+        if (prisoner == null) return;
         FirstOpenAdmissionTable()?.AddToQueue(prisoner);
         allPrisoners.Add(prisoner);
     }
@@ -118,19 +119,23 @@ public sealed partial class PrisonManager : CachedBehaviour
         return null;
     }
 
-    public Prisoner GetPrisoner()
+    public Prisoner? GetPrisoner()
     {
-        if (prisonerTemplate == null) throw new InvalidOperationException("PrisonManager has no prisoner template.");
+        if (prisonerTemplate == null)
+        {
+            Debug.LogError($"{name} has no prisoner template; no prisoner is made.");
+            return null;
+        }
         Transform at = spawnPoint ?? CachedTransform;
         Prisoner prisoner = Instantiate(prisonerTemplate, at.position, at.rotation);
         prisoner.name = "Prisoner";
         return prisoner;
     }
 
-    public Prisoner AddNewPrisoner()
+    public Prisoner? AddNewPrisoner()
     {
-        Prisoner prisoner = GetPrisoner();
-        allPrisoners.Add(prisoner);
+        Prisoner? prisoner = GetPrisoner();
+        if (prisoner != null) allPrisoners.Add(prisoner);
         return prisoner;
     }
 

@@ -145,6 +145,29 @@ public sealed class CellTests : IDisposable
         Assert.Equal("3 / 4", Cell.amountText!.text);
     }
 
+    [Fact]
+    public void After_a_restart_the_sentences_follow_the_residents_into_beds_1_to_n_and_a_newcomer_inherits_none()
+    {
+        // Beds 1 and 3 were occupied when the game closed; bed 3's sentence had run out.
+        _scene = new IntakeScene(() =>
+        {
+            PlayerPrefs.SetInt("Cell_01", 2);
+            PlayerPrefs.SetFloat("Prisoner_01_01", 300f);
+            PlayerPrefs.SetFloat("Prisoner_01_03", 0f);
+        });
+        Assert.True(_scene.RunUntil(() => Cell.Prisoners.Count == 2, 0.5f));
+        _scene.Run(0.1f);
+
+        Assert.InRange(Cell.Prisoners[0].releaseTimer, 299f, 300f);
+        Assert.Equal(0f, Cell.Prisoners[1].releaseTimer);
+        Assert.False(PlayerPrefs.HasKey("Prisoner_01_03"));
+
+        Prisoner[] newcomer = Collect(1);
+        Visit(Cell);
+        Assert.Equal("Prisoner_01_03", newcomer[0].name);
+        Assert.InRange(newcomer[0].releaseTimer, Prisoner.DefaultReleaseTime - 1f, Prisoner.DefaultReleaseTime);
+    }
+
     [Theory]
     [InlineData("")]
     [InlineData("P2_")]

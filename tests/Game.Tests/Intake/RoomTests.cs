@@ -107,6 +107,43 @@ public sealed class RoomTests : IDisposable
     }
 
     [Fact]
+    public void A_prisoner_called_into_a_booth_keeps_walking_in_when_the_mug_shot_line_is_rearranged_on_its_way()
+    {
+        Prisoner ahead = _scene.NewPrisoner(MugShot.queuePoint!.position + new Vector3(0f, 0f, -3f), "Ahead");
+        ahead.WearPrisonerClothes(false);
+        MugShot.AddToQueue(ahead);
+        Prisoner called = WithShirt(Room.queuePoint!.position);
+        Assert.True(_scene.RunUntil(() => Room.isOccupied, 10f));
+        Assert.False(called.inChangeRoom);
+
+        // Another booth's prisoner finishes changing while this one is still on its way in.
+        Prison.RearrangeMugShotQueue();
+        Assert.True(Vector3.Distance(called.agent!.destination, Room.CachedTransform.position) < 1e-3f);
+
+        Assert.True(_scene.RunUntil(() => called.inChangeRoom, 10f));
+        Assert.Same(called, Room.CurrentPrisoner);
+        Assert.True(_scene.RunUntil(() => called.CarriedShirt == null, 6f));
+        Assert.Equal("MugShotLine", called.StateName);
+    }
+
+    [Fact]
+    public void A_booth_whose_caller_never_walks_in_frees_itself_and_calls_again()
+    {
+        Prisoner called = WithShirt(Room.queuePoint!.position);
+        Assert.True(_scene.RunUntil(() => Room.isOccupied, 10f));
+        called.MoveTo(Room.queuePoint.position + new Vector3(-4f, 0f, -3f), Quaternion.Identity);
+
+        _scene.Run(ChangeRoom.CallTimeoutSeconds - 1f);
+        Assert.True(Room.isOccupied);
+        Assert.Null(Room.CurrentPrisoner);
+
+        Assert.True(_scene.RunUntil(() => called.inChangeRoom, 20f));
+        Assert.Same(called, Room.CurrentPrisoner);
+        Assert.Equal(new[] { called }, MugShot.Queue);
+        Assert.Equal(1, _scene.World.Log.Count("never came"));
+    }
+
+    [Fact]
     public void A_change_room_calls_its_head_in_only_while_a_mug_shot_line_has_room()
     {
         var reserved = new List<Prisoner>();

@@ -65,6 +65,21 @@ public sealed class PrisonManagerTests : IDisposable
         Assert.False(Prison.CanSpawnPrisoners());
     }
 
+    [Fact]
+    public void Without_a_prisoner_template_nothing_is_made_nothing_throws_and_the_log_says_why()
+    {
+        _scene.AdmissionTable(new Vector3(-4f, 0f, -10f));
+        Prison.prisonerTemplate = null;
+
+        Assert.Null(Prison.GetPrisoner());
+        Assert.Null(Prison.AddNewPrisoner());
+        _scene.Run(2.1f);
+
+        Assert.Empty(Prison.allPrisoners);
+        Assert.Equal(0, _scene.World.Log.Exceptions);
+        Assert.True(_scene.World.Log.Count("no prisoner template") >= 1);
+    }
+
     [Theory]
     [InlineData(47, true)]
     [InlineData(48, false)]

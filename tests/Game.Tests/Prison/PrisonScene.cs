@@ -163,7 +163,7 @@ internal sealed class TestCell : Cell
     /// <summary>A resident recreated at load: it starts in its bed.</summary>
     public Prisoner Restore(PrisonManager prison, int bedIndex)
     {
-        Prisoner prisoner = prison.AddNewPrisoner();
+        Prisoner prisoner = prison.AddNewPrisoner()!;
         prisoner.name = string.Format("Prisoner_{0:00}_{1:00}", id, bedIndex + 1);
         _prisoners.Add(prisoner);
         prisoner.InitCellInfo(new Info { cell = this, bedIndex = bedIndex });

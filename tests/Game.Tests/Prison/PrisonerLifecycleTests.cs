@@ -117,7 +117,7 @@ public sealed class PrisonerLifecycleTests : IDisposable
         TestCell cell = _scene.Cell(1, new Vector3(0f, 0f, 10f));
         Prisoner resident = _scene.NewPrisoner(cell.restingPoint[0].position);
         Prison.allPrisoners.Add(resident);
-        Prisoner newcomer = Prison.AddNewPrisoner();
+        Prisoner newcomer = Prison.AddNewPrisoner()!;
         cell.Admit(resident, 0);
 
         _scene.Run(10f);
