@@ -41,7 +41,8 @@ public sealed class LevelManager : Singleton<LevelManager>
         _activeSceneName = SceneManager.GetActiveScene().name;
         SetOverlay(true);
         FadeOverlay(1f, 0f);
-        yield return Helper.WaitFor(TransitionSeconds);
+        // Real time: the main menu holds the game's clock while the scene is revealed behind it.
+        yield return new WaitForSecondsRealtime(TransitionSeconds);
         SetOverlay(false);
     }
 
@@ -125,6 +126,6 @@ public sealed class LevelManager : Singleton<LevelManager>
         if (!_overlayGroup.Alive()) return;
         Tweens.Kill(_overlayGroup!);
         _overlayGroup!.alpha = from;
-        Tweens.To(() => _overlayGroup.alpha, a => _overlayGroup.alpha = a, to, TransitionSeconds).SetTarget(_overlayGroup);
+        Tweens.To(() => _overlayGroup.alpha, a => _overlayGroup.alpha = a, to, TransitionSeconds).SetTarget(_overlayGroup).SetUpdate(true);
     }
 }

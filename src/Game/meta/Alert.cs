@@ -41,6 +41,7 @@ public sealed class Alert : CachedBehaviour
             .Append(Tweens.To(() => rt.anchoredPosition, p => rt.anchoredPosition = p, risen, _lifeTime))
             .Join(Tweens.To(() => _cg.alpha, a => _cg.alpha = a, 0f, _lifeTime))
             .AppendCallback(() => release(this))
-            .SetTarget(this);
+            .SetTarget(this)
+            .SetUpdate(true);
     }
 }

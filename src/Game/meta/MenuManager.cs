@@ -3,8 +3,9 @@ using Cellblock.Engine;
 namespace TAVREL;
 
 /// <summary>
-/// The main menu: makes sure the achievements panel exists, holds the daily rewards back until the
-/// internet is reachable, and sends the player to a prison or to the prison switch panel.
+/// The main menu: holds the prison still while it is up, makes sure the achievements panel exists,
+/// holds the daily rewards back until the internet is reachable, and sends the player to a prison or
+/// to the prison switch panel.
 /// </summary>
 public sealed class MenuManager : CachedBehaviour
 {
@@ -28,6 +29,11 @@ public sealed class MenuManager : CachedBehaviour
         SceneManager.LoadScene(AchievementsScene, LoadSceneMode.Additive);
     }
 
+    // Nothing of the prison moves behind the menu: its timers, prisoners and the avatar wait for Play.
+    protected override void OnEnable() => Time.timeScale = 0f;
+
+    protected override void OnDisable() => Time.timeScale = 1f;
+
     protected override void Start()
     {
         if (Helper.InternetIsAvailable()) EnableDailyRewards();
@@ -44,6 +50,7 @@ public sealed class MenuManager : CachedBehaviour
 
     public void OnClickPlayButton()
     {
+        Time.timeScale = 1f;
         if (PlayerPrefs.GetInt(PlayerPrefsKey.PrisonChanged) != 1)
         {
             LevelManager.Instance.ToPrison(1);

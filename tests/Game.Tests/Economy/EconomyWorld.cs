@@ -1,5 +1,6 @@
 using System.Numerics;
 using Cellblock.Engine;
+using Cellblock.Game.Tests.Core;
 using TAVREL;
 
 namespace Cellblock.Game.Tests.Economy;
@@ -59,6 +60,13 @@ internal sealed class EconomyWorld : IDisposable
     {
         World.Scenes.LoadImmediate(name);
         World.Step(Dt);
+    }
+
+    /// <summary>Opens the first prison and presses Play on its menu.</summary>
+    public void OpenAndPlay(string name = Prison01Scene.Name)
+    {
+        Open(name);
+        MainMenu.Play();
     }
 
     public void Run(float seconds) => World.Run(seconds, Dt);

@@ -55,7 +55,7 @@ public sealed class GameControllerTests : IDisposable
             controller.cells = [cell];
             configure?.Invoke(controller);
         });
-        _game.Open(Prison01Scene.Name);
+        _game.OpenAndPlay();
         return Manager.GameController;
     }
 

@@ -16,7 +16,7 @@ public sealed class MoneyManagerTests : IDisposable
     {
         if (coins != 0) PlayerPrefs.SetInt("Coins", coins);
         if (diamonds != 0) PlayerPrefs.SetInt("Diamond", diamonds);
-        _game.Open(Prison01Scene.Name);
+        _game.OpenAndPlay();
         return MoneyManager.Instance!;
     }
 

@@ -30,7 +30,7 @@ public sealed class SpawnScheduleTests : IDisposable
             }
             root.GetComponentInChildren<GameController>()!.segway = Thing;
         });
-        _game.Open(Prison01Scene.Name);
+        _game.OpenAndPlay();
         if (kind == "segway")
         {
             GameController c = Manager.GameController;

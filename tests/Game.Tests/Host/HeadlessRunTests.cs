@@ -1,6 +1,7 @@
 using System.Text.Json;
 using Cellblock.Desktop;
 using Cellblock.Engine;
+using TAVREL;
 
 namespace Cellblock.Game.Tests.Host;
 
@@ -40,11 +41,12 @@ public sealed class HeadlessRunTests : IDisposable
     [Fact]
     public void A_minute_at_sixty_frames_reports_3600_frames_and_update_times()
     {
-        var (code, r) = Run(60f);
+        var (code, r) = Run(60f, "tap PlayButton\n");
         Assert.Equal(0, code);
         Assert.Equal("Prison_01", r.GetProperty("scene").GetString());
         Assert.Equal(3600, r.GetProperty("frames").GetInt32());
-        Assert.InRange(r.GetProperty("gameSeconds").GetDouble(), 59.99, 60.01);
+        // The game's clock starts at Play, a frame or two after the boot scene opened the prison.
+        Assert.InRange(r.GetProperty("gameSeconds").GetDouble(), 59.95, 60.01);
         JsonElement ms = r.GetProperty("updateMs");
         foreach (string k in new[] { "mean", "p50", "p99", "max" }) Assert.True(ms.GetProperty(k).GetDouble() >= 0);
         Assert.True(ms.GetProperty("p99").GetDouble() <= ms.GetProperty("max").GetDouble());
@@ -56,12 +58,29 @@ public sealed class HeadlessRunTests : IDisposable
     public void Holding_the_joystick_for_two_seconds_walks_about_ten_metres()
     {
         // North of the start the intake yard is open floor, so nothing stops the walk.
-        var (_, still) = Run(3f, "wait 3\n");
-        var (_, moved) = Run(3f, "move 0 1 2\n");
+        var (_, still) = Run(3f, "tap PlayButton\nwait 3\n");
+        var (_, moved) = Run(3f, "tap PlayButton\nmove 0 1 2\n");
         JsonElement a = still.GetProperty("player").GetProperty("position");
         JsonElement b = moved.GetProperty("player").GetProperty("position");
         Assert.InRange(b[2].GetSingle() - a[2].GetSingle(), 9.5f, 10.5f);
         Assert.InRange(MathF.Abs(b[0].GetSingle() - a[0].GetSingle()), 0f, 0.01f);
+    }
+
+    [Fact]
+    public void Behind_the_main_menu_nothing_of_the_prison_moves_until_play()
+    {
+        const string walk = "move 0 1 3\nwait 67\n";
+        var (_, held) = Run(70f, walk);
+        var (_, played) = Run(70f, "tap PlayButton\n" + walk);
+
+        Assert.Equal(0, held.GetProperty("prisoners").GetProperty("total").GetInt32());
+        Assert.InRange(held.GetProperty("gameSeconds").GetDouble(), 0.0, 0.05);
+        float[] start = [Prison01Scene.PlayerStart.X, Prison01Scene.PlayerStart.Z];
+        JsonElement at = held.GetProperty("player").GetProperty("position");
+        Assert.Equal(start, new[] { at[0].GetSingle(), at[2].GetSingle() });
+
+        Assert.True(played.GetProperty("prisoners").GetProperty("total").GetInt32() > 0);
+        Assert.NotEqual(start[1], played.GetProperty("player").GetProperty("position")[2].GetSingle());
     }
 
     [Fact]

@@ -17,6 +17,7 @@ internal sealed class FirstPrison : IDisposable
         beforeOpening?.Invoke(this);
         World.Scenes.LoadImmediate(Prison01Scene.Name);
         World.Step(Dt);
+        MainMenu.Play();
         Root = GameObject.Find(Prison01Scene.Name)!.transform;
     }
 

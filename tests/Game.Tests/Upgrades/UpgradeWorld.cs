@@ -1,4 +1,5 @@
 using Cellblock.Engine;
+using Cellblock.Game.Tests.Core;
 using TAVREL;
 
 namespace Cellblock.Game.Tests.Upgrades;
@@ -47,6 +48,7 @@ internal sealed class UpgradeWorld : IDisposable
         if (coins is int c) PlayerPrefs.SetInt(PlayerPrefsKey.Coins, c);
         World.Scenes.LoadImmediate(Prison01Scene.Name);
         World.Step(Dt);
+        if (GameObject.Find(MainMenu.PlayButton) != null) MainMenu.Play();
     }
 
     public void Run(float seconds) => World.Run(seconds, Dt);
