@@ -99,7 +99,7 @@ public sealed partial class AutoPlayer
             return;
         }
         // A briefcase is a good deal for a short walk, as any player would see.
-        if (_briefcase != null && !_briefcase.IsTriggered)
+        if (_briefcase != null && !_briefcase.IsTriggered && !_refusedCases.Contains(_briefcase))
         {
             Set(GoalKind.ClaimBriefcase, now, _briefcase.CachedTransform.position, ZoneOf(_briefcase), 3f);
             _goal.Case = _briefcase;
@@ -236,7 +236,8 @@ public sealed partial class AutoPlayer
         switch (g.Kind)
         {
             case GoalKind.Idle:
-                return now - g.StartedAt >= IdleSeconds;
+                // A held game's clock stands still; look again for what holds it (the menu).
+                return now - g.StartedAt >= IdleSeconds || Time.timeScale == 0f;
             case GoalKind.Menu:
                 return true;
             case GoalKind.StartHeap:

@@ -13,7 +13,13 @@ public static class GameBoot
         Directory.CreateDirectory(options.DataDir);
         var world = new World(options.Seed, options.DataDir);
         world.Log.Sink = sink;
-        if (!options.Headless) world.SetService<ILinkOpener>(new SystemLinkOpener());
+        world.SetService(new AdSettings { adsDisabled = options.NoAds });
+        if (!options.Headless)
+        {
+            world.SetService<ILinkOpener>(new SystemLinkOpener());
+            // Headless runs keep the network out, so a seed gives the same run on any machine.
+            world.SetService<INetworkStatus>(new SystemNetworkStatus());
+        }
         PreferenceStore.Log = line => Debug.LogWarning(line);
         PlayerPrefs.Use(new PreferenceStore(Path.Combine(options.DataDir, PreferencesFile)));
         GameScenes.Register(world.Scenes);

@@ -62,10 +62,14 @@ public static class Prison01Money
         return go.AddComponent<T>();
     }
 
+    public const string DevCanvasName = "MoneyDevCanvas";
+
     // A small button in the corner, so the pile can be tried before the admission table pays into it.
+    // A developer's control: it stays hidden from players until the developer options switch it on.
     static void BuildDropControl(Transform root, MoneyCounter pile)
     {
-        var canvasGo = new GameObject("MoneyDevCanvas");
+        var canvasGo = new GameObject(DevCanvasName);
+        canvasGo.SetActive(false);
         canvasGo.transform.SetParent(root, false);
         canvasGo.AddComponent<RectTransform>();
         canvasGo.AddComponent<Canvas>().sortingOrder = 5;

@@ -9,6 +9,8 @@ namespace Cellblock.Game.Tests.Autoplay;
 
 public sealed class AutoplayRunTests(ITestOutputHelper output) : IDisposable
 {
+    IntakeWatch? Watch { get; set; }
+
     readonly string _dir = Path.Combine(Path.GetTempPath(), "cellblock-autoplay-" + Guid.NewGuid().ToString("N"));
 
     public void Dispose()
@@ -16,21 +18,23 @@ public sealed class AutoplayRunTests(ITestOutputHelper output) : IDisposable
         try { Directory.Delete(_dir, true); } catch (IOException) { }
     }
 
-    HostOptions Options(float seconds) => new()
+    // Ads off: the briefcases pay out at once, as the economy of the chain counts on.
+    HostOptions Options(float seconds, int seed = 1) => new()
     {
+        NoAds = true,
         DataDir = Path.Combine(_dir, "data-" + Guid.NewGuid().ToString("N")),
         Headless = true,
         Seconds = seconds,
         Dt = 1f / 60f,
-        Seed = 1,
+        Seed = seed,
         Scene = Prison01Scene.Name,
         Autoplay = true,
         ReportPath = Path.Combine(_dir, Guid.NewGuid().ToString("N") + ".json"),
     };
 
-    (int Code, JsonElement Report) Run(float seconds, string? script = null, int startMoney = -1)
+    (int Code, JsonElement Report) Run(float seconds, string? script = null, int startMoney = -1, int seed = 1, bool watch = false)
     {
-        HostOptions options = Options(seconds);
+        HostOptions options = Options(seconds, seed);
         FrameScript? fs = null;
         if (script != null)
         {
@@ -41,6 +45,7 @@ public sealed class AutoplayRunTests(ITestOutputHelper output) : IDisposable
         World world = GameBoot.Create(options);
         if (startMoney >= 0) MoneyManager.Instance!.money = startMoney;
         var player = new AutoPlayer(fs) { GoalLog = output.WriteLine };
+        if (watch) Watch = IntakeWatch.Begin();
         int code = HeadlessHost.Run(options, world, player);
         output.WriteLine($"wall {wall.Elapsed.TotalSeconds:0.0} s");
         string json = File.ReadAllText(options.ReportPath!);
@@ -66,13 +71,25 @@ public sealed class AutoplayRunTests(ITestOutputHelper output) : IDisposable
 
     static string[] Unlocked(JsonElement r) => r.GetProperty("unlocked").EnumerateArray().Select(e => e.GetString()!).ToArray();
 
-    [Fact]
-    public void Half_an_hour_of_autoplay_buys_every_pad_in_order_and_releases_everyone_in_time()
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    [InlineData(4)]
+    [InlineData(5)]
+    public void Half_an_hour_of_autoplay_keeps_intake_flowing_buys_every_pad_in_order_and_releases_everyone_in_time(int seed)
     {
         List<string> chain = ChainPads();
-        var (code, r) = Run(30f * 60f);
+        var (code, r) = Run(30f * 60f, seed: seed, watch: true);
+        IntakeWatch watch = Watch!;
+        output.WriteLine(watch.Describe());
         Assert.Equal(0, code);
         Assert.Equal(0, r.GetProperty("exceptions").GetInt32());
+
+        // Intake never jams: every line that could move did, and nobody was photographed holding a shirt.
+        Assert.True(watch.LongestStall < IntakeWatch.StallLimit, watch.Describe());
+        Assert.Equal(0, watch.PhotographedInStreetClothes);
+        Assert.Equal(PrisonManager.MaxPrisoners, r.GetProperty("prisoners").GetProperty("total").GetInt32());
         Assert.True(r.GetProperty("lowestMoney").GetInt32() >= 0);
 
         // Admissions and the briefcases it claims pay for every pad that exists, in the chain's order.

@@ -28,6 +28,7 @@ public sealed class BriefcaseTests : IDisposable
             money.claimBtn = _panel.Claim;
             money.noThanksBtn = _panel.NoThanks;
         }, playerAt: Away);
+        _scene.World.SetService(new AdSettings { adsDisabled = true });
     }
 
     public void Dispose() => _scene.Dispose();

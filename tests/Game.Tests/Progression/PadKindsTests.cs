@@ -123,6 +123,19 @@ public sealed class PadKindsTests : IDisposable
     }
 
     [Fact]
+    public void With_ads_on_and_no_video_to_show_an_ad_pad_stays_locked_and_says_so()
+    {
+        _world.World.SetService(new AdSettings());
+        UnlockableByAd pad = null!;
+        _world.Load(0, root => pad = PadKit.AdPad("Pad", Vector3.Zero, null, root));
+        _world.StepOnto(pad);
+        _world.Run(2f);
+
+        Assert.False(pad.isUnlocked);
+        Assert.True(_world.World.Log.Contains(RewardedAds.NotAvailable));
+    }
+
+    [Fact]
     public void Leaving_an_ad_pad_early_empties_its_fill_and_asks_for_no_ad()
     {
         UnlockableByAd pad = null!;

@@ -18,7 +18,12 @@ internal sealed class PadWorld : IDisposable
     readonly SoundLog _sounds = new();
     int _scenes;
 
-    public PadWorld() => World.SetService<IAudioOutput>(_sounds);
+    public PadWorld()
+    {
+        World.SetService<IAudioOutput>(_sounds);
+        // Rewards come at once unless a test turns the ads on.
+        World.SetService(new AdSettings { adsDisabled = true });
+    }
 
     public World World => _core.World;
     public string SaveFolder => _core.SaveFolder;

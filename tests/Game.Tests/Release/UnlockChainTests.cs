@@ -42,6 +42,14 @@ public sealed class UnlockChainTests
     }
 
     [Fact]
+    public void A_player_sees_no_developer_control_in_a_fresh_prison()
+    {
+        using var prison = new FirstPrison();
+        GameObject drop = prison.Object(Prison01Money.DropButtonName)!;
+        Assert.False(drop.activeInHierarchy);
+    }
+
+    [Fact]
     public void Buying_in_the_chains_order_opens_each_pad_only_after_everything_it_waits_for()
     {
         using var prison = new FirstPrison();

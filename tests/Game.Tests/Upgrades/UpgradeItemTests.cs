@@ -1,4 +1,5 @@
 using Cellblock.Engine;
+using Cellblock.Game.Tests.Core;
 using TAVREL;
 
 namespace Cellblock.Game.Tests.Upgrades;
@@ -126,6 +127,24 @@ public sealed class UpgradeItemTests : IDisposable
         Assert.Equal(50, _game.Money.money);
         Assert.Equal(50, PlayerPrefs.GetInt(PlayerPrefsKey.Coins));
         Assert.Contains("Stack Capacity Upgrade Successful", UpgradeWorld.Alerts());
+    }
+
+    [Theory]
+    [InlineData(NetworkReachability.ReachableViaLocalAreaNetwork, RewardedAds.NotAvailable)]
+    [InlineData(NetworkReachability.NotReachable, RewardedAds.NoInternet)]
+    public void With_ads_on_and_no_video_to_show_the_free_button_says_why_and_grants_nothing(NetworkReachability network, string alert)
+    {
+        _game.Open(coins: 50);
+        _game.World.SetService(new AdSettings());
+        _game.World.SetService<INetworkStatus>(new FixedNetwork(network));
+        int before = _game.Player.maxStackCapacity;
+
+        UpgradeWorld.Line(Capacity).upgradeWithAdButton!.OnPointerClick();
+        _game.Run(0.1f);
+
+        Assert.Equal(before, _game.Player.maxStackCapacity);
+        Assert.False(PlayerPrefs.HasKey(Capacity));
+        Assert.Equal(new[] { alert }, UpgradeWorld.Alerts());
     }
 
     [Fact]

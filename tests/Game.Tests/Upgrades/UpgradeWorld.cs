@@ -89,6 +89,8 @@ internal sealed class UpgradeWorld : IDisposable
     World NewWorld()
     {
         var world = new World(1, DataPath);
+        // Rewards come at once unless a test turns the ads on.
+        world.SetService(new AdSettings { adsDisabled = true });
         world.Scenes.Register(Prison01Scene.Name, _ =>
         {
             var root = new GameObject(Prison01Scene.Name).transform;
