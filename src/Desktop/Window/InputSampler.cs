@@ -35,6 +35,10 @@ internal sealed class InputSampler
     public Vector2 DragOrigin { get; private set; }
     /// <summary>Where the joystick's knob is drawn: the pointer, held inside the ring.</summary>
     public Vector2 DragKnob { get; private set; }
+    /// <summary>Where the left button's every press and release is seen, when the system offers it.</summary>
+    public X11PointerButtons? Buttons { get; set; }
+    Func<int, int, bool>? _overWindow;
+
     /// <summary>Whether a press at this point lands on something else (the UI), so no joystick starts.</summary>
     public Func<Vector2, bool>? PressBlocked { get; set; }
 
@@ -76,7 +80,13 @@ internal sealed class InputSampler
         input.SetAxis("Mouse X", delta.X / MousePixelsPerUnit);
         input.SetAxis("Mouse Y", -delta.Y / MousePixelsPerUnit);
         input.mouseScrollDelta = Raylib.GetMouseWheelMove();
-        input.SetMouseButton(0, Raylib.IsMouseButtonDown(MouseButton.Left));
+        if (Buttons != null)
+        {
+            Buttons.Drain(_overWindow ??= OverWindow);
+            var (held, wentDown, wentUp) = Buttons.Edges.TakeFrame();
+            input.SetMouseButton(0, held, wentDown, wentUp);
+        }
+        else input.SetMouseButton(0, Raylib.IsMouseButtonDown(MouseButton.Left));
         input.SetMouseButton(1, Raylib.IsMouseButtonDown(MouseButton.Right));
         input.SetMouseButton(2, Raylib.IsMouseButtonDown(MouseButton.Middle));
 
@@ -94,6 +104,12 @@ internal sealed class InputSampler
         {
             Dragging = false;
         }
+    }
+
+    static bool OverWindow(int x, int y)
+    {
+        Vector2 at = Raylib.GetWindowPosition();
+        return x >= at.X && y >= at.Y && x < at.X + Raylib.GetScreenWidth() && y < at.Y + Raylib.GetScreenHeight();
     }
 
     void SampleTyping(InputState input)

@@ -38,7 +38,9 @@ public static class WindowHost
         world.SetService<IHaptics>(new GamepadHaptics());
         if (options.Fullscreen) ToggleFullScreen();
 
-        var input = new InputSampler();
+        using X11PointerButtons? buttons = X11PointerButtons.TryOpen();
+        if (buttons == null) Debug.Log("No X input extension: a click shorter than a frame may be missed.");
+        var input = new InputSampler { Buttons = buttons };
         var worldFont = GlyphFont.Load("DejaVuSans-Bold.ttf");
         var screenFont = GlyphFont.Load("DejaVuSans.ttf");
         var shapes = new WorldRenderer();

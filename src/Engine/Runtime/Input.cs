@@ -43,10 +43,18 @@ public sealed class InputState
     public bool GetMouseButtonDown(int b) => _mouseDown[b];
     public bool GetMouseButtonUp(int b) => _mouseUp[b];
 
-    public void SetMouseButton(int b, bool held)
+    public void SetMouseButton(int b, bool held) => SetMouseButton(b, held, false, false);
+
+    /// <summary>
+    /// The platform's view of a frame: whether the button is held now, and whether it went down or up
+    /// at any moment since the last frame. A press and release between two frames give both edges, so
+    /// a click as short as a frame still clicks.
+    /// </summary>
+    public void SetMouseButton(int b, bool held, bool wentDown, bool wentUp)
     {
-        if (held && !_mouseHeld[b]) _mouseDown[b] = true;
-        if (!held && _mouseHeld[b]) _mouseUp[b] = true;
+        bool was = _mouseHeld[b];
+        if (!was && (held || wentDown)) _mouseDown[b] = true;
+        if ((was && !held) || (wentUp && (was || wentDown))) _mouseUp[b] = true;
         _mouseHeld[b] = held;
     }
 

@@ -18,6 +18,20 @@ public class PointerTests
     }
 
     [Fact]
+    public void A_press_and_release_within_one_frame_click_once()
+    {
+        var (scene, _, _, clicks) = TwoOverlappingButtons();
+        scene.Step(i =>
+        {
+            i.mousePosition = Middle;
+            i.SetMouseButton(0, held: false, wentDown: true, wentUp: true);
+        });
+        scene.Frames(2);
+        Assert.Equal(["above"], clicks);
+        Assert.Null(scene.Ui.Pressed);
+    }
+
+    [Fact]
     public void The_later_sibling_is_on_top_and_takes_the_click()
     {
         var (scene, _, _, clicks) = TwoOverlappingButtons();

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Cellblock.Desktop;
+using Cellblock.Engine;
 
 namespace Cellblock.Game.Tests.Window;
 
@@ -43,6 +44,41 @@ public sealed class WindowInputTests
         Vector2 v = InputSampler.ApplyDeadZone(new Vector2(sx, sy), InputSampler.StickDeadZone);
         Assert.Equal(expectedLength, v.Length(), 4);
         if (expectedLength > 0f) Assert.Equal(Vector2.Normalize(new Vector2(sx, sy)), Vector2.Normalize(v));
+    }
+
+    // Each frame: the button's events the system reported since the last frame ('d' down, 'u' up).
+    [Theory]
+    [InlineData(new[] { "du" }, 1)]        // a tap inside one frame
+    [InlineData(new[] { "d", "", "u" }, 1)] // a press held over frames
+    [InlineData(new[] { "dudu" }, 1)]      // two taps inside one frame: the second is not a new press
+    [InlineData(new[] { "du", "du" }, 2)]
+    [InlineData(new[] { "u" }, 0)]         // a release whose press was elsewhere
+    public void Every_press_and_release_the_system_saw_reaches_the_button_however_short(string[] frames, int clicks)
+    {
+        var world = new World(1) { ScreenSize = (1280, 720) };
+        var canvas = new GameObject("Canvas").AddComponent<Canvas>();
+        var go = new GameObject("Button");
+        go.transform.SetParent(canvas.transform, false);
+        RectTransform.Of(go).sizeDelta = new Vector2(400f, 400f);
+        go.AddComponent<Image>();
+        int clicked = 0;
+        go.AddComponent<Button>().onClick.AddListener(() => clicked++);
+        var edges = new ButtonEdges();
+
+        foreach (string events in frames)
+        {
+            foreach (char e in events)
+                if (e == 'd') edges.Press();
+                else edges.Release();
+            world.Input.NextFrame();
+            world.Input.mousePosition = new Vector2(640f, 360f);
+            var (held, wentDown, wentUp) = edges.TakeFrame();
+            world.Input.SetMouseButton(0, held, wentDown, wentUp);
+            world.Step(1f / 60f);
+        }
+
+        Assert.Equal(clicks, clicked);
+        world.Quit();
     }
 
     [Fact]
