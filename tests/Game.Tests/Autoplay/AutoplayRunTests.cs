@@ -9,7 +9,7 @@ namespace Cellblock.Game.Tests.Autoplay;
 
 public sealed class AutoplayRunTests(ITestOutputHelper output) : IDisposable
 {
-    IntakeWatch? Watch { get; set; }
+    IntakeJamWatch? Watch { get; set; }
 
     readonly string _dir = Path.Combine(Path.GetTempPath(), "cellblock-autoplay-" + Guid.NewGuid().ToString("N"));
 
@@ -45,7 +45,7 @@ public sealed class AutoplayRunTests(ITestOutputHelper output) : IDisposable
         World world = GameBoot.Create(options);
         if (startMoney >= 0) MoneyManager.Instance!.money = startMoney;
         var player = new AutoPlayer(fs) { GoalLog = output.WriteLine };
-        if (watch) Watch = IntakeWatch.Begin();
+        if (watch) Watch = IntakeJamWatch.Begin();
         int code = HeadlessHost.Run(options, world, player);
         output.WriteLine($"wall {wall.Elapsed.TotalSeconds:0.0} s");
         string json = File.ReadAllText(options.ReportPath!);
@@ -81,13 +81,13 @@ public sealed class AutoplayRunTests(ITestOutputHelper output) : IDisposable
     {
         List<string> chain = ChainPads();
         var (code, r) = Run(30f * 60f, seed: seed, watch: true);
-        IntakeWatch watch = Watch!;
+        IntakeJamWatch watch = Watch!;
         output.WriteLine(watch.Describe());
         Assert.Equal(0, code);
         Assert.Equal(0, r.GetProperty("exceptions").GetInt32());
 
         // Intake never jams: every line that could move did, and nobody was photographed holding a shirt.
-        Assert.True(watch.LongestStall < IntakeWatch.StallLimit, watch.Describe());
+        Assert.True(watch.LongestStall < IntakeJamWatch.StallLimit, watch.Describe());
         Assert.Equal(0, watch.PhotographedInStreetClothes);
         Assert.Equal(PrisonManager.MaxPrisoners, r.GetProperty("prisoners").GetProperty("total").GetInt32());
         Assert.True(r.GetProperty("lowestMoney").GetInt32() >= 0);

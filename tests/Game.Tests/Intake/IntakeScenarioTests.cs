@@ -23,12 +23,13 @@ public sealed class IntakeScenarioTests : IDisposable
     static string ScriptPath([CallerFilePath] string here = "") =>
         Path.Combine(Path.GetDirectoryName(here)!, "scripts", "intake.script");
 
-    HostOptions Options(float seconds) => new()
+    HostOptions Options(float seconds, int seed) => new()
     {
         DataDir = Path.Combine(_dir, "data"),
         Headless = true,
         Seconds = seconds,
         Dt = 1f / 60f,
+        Seed = seed,
         ReportPath = Path.Combine(_dir, Guid.NewGuid().ToString("N") + ".json"),
     };
 
@@ -39,13 +40,18 @@ public sealed class IntakeScenarioTests : IDisposable
         return doc.RootElement.Clone();
     }
 
-    [Fact]
-    public void Shirts_at_the_table_bring_four_prisoners_through_intake_asleep_in_cell_1_and_back_after_a_restart()
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    [InlineData(4)]
+    [InlineData(5)]
+    public void Shirts_at_the_table_bring_four_prisoners_through_intake_asleep_in_cell_1_and_back_after_a_restart(int seed)
     {
         FrameScript? script = FrameScript.Load(ScriptPath(), out string? error);
         Assert.Null(error);
         var watch = new IntakeWatch(script!);
-        JsonElement report = Run(Options(300f), watch);
+        JsonElement report = Run(Options(300f, seed), watch);
 
         Assert.Equal(0, report.GetProperty("exceptions").GetInt32());
         Assert.Contains("Cell_01", report.GetProperty("unlocked").EnumerateArray().Select(e => e.GetString()));
@@ -80,7 +86,7 @@ public sealed class IntakeScenarioTests : IDisposable
         FrameScript? again = FrameScript.Parse("wait 1\nquit\n", "again.script", out error);
         Assert.Null(error);
         var watchAgain = new IntakeWatch(again!);
-        JsonElement after = Run(Options(5f), watchAgain);
+        JsonElement after = Run(Options(5f, seed), watchAgain);
 
         Assert.Equal(0, after.GetProperty("exceptions").GetInt32());
         Assert.Equal(4, after.GetProperty("prisoners").GetProperty("byState").GetProperty("Sleeping").GetInt32());

@@ -8,7 +8,7 @@ namespace Cellblock.Game.Tests.Autoplay;
 /// its station is empty and the line after it has room, yet nobody moves on; a jam shows as a long
 /// stall. It also counts prisoners who reach the photo still holding their shirt.
 /// </summary>
-internal sealed class IntakeWatch : Behaviour
+internal sealed class IntakeJamWatch : Behaviour
 {
     public const float StallLimit = 120f;
 
@@ -20,11 +20,11 @@ internal sealed class IntakeWatch : Behaviour
     public int PhotographedInStreetClothes { get; private set; }
 
     /// <summary>Starts watching; it outlives the boot scene's switch to the prison.</summary>
-    public static IntakeWatch Begin()
+    public static IntakeJamWatch Begin()
     {
-        var go = new GameObject("IntakeWatch");
+        var go = new GameObject("IntakeJamWatch");
         DontDestroyOnLoad(go);
-        return go.AddComponent<IntakeWatch>();
+        return go.AddComponent<IntakeJamWatch>();
     }
 
     public string Describe() => $"{LongestStallLine} stood still for {LongestStall:0} s";
