@@ -40,7 +40,18 @@ public sealed class AchievementDisplay : CachedBehaviour
         _instanceWorld = World.Current;
         DontDestroyOnLoad(CachedTransform.root.gameObject);
         foreach (Achievement a in allAchievements) a.Load();
-        InvokeRepeating(nameof(CheckIndicator), IndicatorPeriod, IndicatorPeriod);
+        StartCoroutine(WatchIndicator());
+    }
+
+    // Real time: the indicator lights over the main menu too, which holds the game's clock.
+    IEnumerator WatchIndicator()
+    {
+        var wait = new WaitForSecondsRealtime(IndicatorPeriod);
+        while (true)
+        {
+            yield return wait;
+            CheckIndicator();
+        }
     }
 
     protected override void OnDestroy()

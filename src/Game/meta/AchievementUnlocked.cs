@@ -31,18 +31,19 @@ public sealed class AchievementUnlocked : CachedBehaviour
 
     protected override void Start() => StartCoroutine(Play());
 
+    // Real time throughout: the banner plays over the main menu, which holds the game's clock.
     IEnumerator Play()
     {
         yield return Move(_transform, HiddenY, ShownY, Seconds, Ease.OutBack).WaitForCompletion();
-        if (baseMask != null) baseMask.SizeTo(MaskOpen, Seconds).SetEase(Ease.OutBounce).SetTarget(this);
-        if (background != null) yield return background.SizeTo(BackgroundOpen, Seconds).SetEase(Ease.OutBounce).SetTarget(this).WaitForCompletion();
-        yield return Helper.WaitFor(1f);
+        if (baseMask != null) baseMask.SizeTo(MaskOpen, Seconds).SetEase(Ease.OutBounce).SetUpdate(true).SetTarget(this);
+        if (background != null) yield return background.SizeTo(BackgroundOpen, Seconds).SetEase(Ease.OutBounce).SetUpdate(true).SetTarget(this).WaitForCompletion();
+        yield return new WaitForSecondsRealtime(1f);
         achievementIconBg?.SetActive(true);
         if (achievement != null) Move(achievement, achievement.anchoredPosition.Y, 0f, SwapSeconds, Ease.OutQuad);
         if (baseText != null) yield return Move(baseText.rectTransform, baseText.rectTransform.anchoredPosition.Y, 100f, SwapSeconds, Ease.OutQuad).WaitForCompletion();
-        yield return Helper.WaitFor(3f);
-        if (background != null) background.SizeTo(BackgroundFolded, Seconds).SetEase(Ease.InBack).SetTarget(this);
-        if (achievement != null) yield return achievement.SizeTo(new Vector2(0f, 92f), Seconds).SetEase(Ease.InBack).SetTarget(this).WaitForCompletion();
+        yield return new WaitForSecondsRealtime(3f);
+        if (background != null) background.SizeTo(BackgroundFolded, Seconds).SetEase(Ease.InBack).SetUpdate(true).SetTarget(this);
+        if (achievement != null) yield return achievement.SizeTo(new Vector2(0f, 92f), Seconds).SetEase(Ease.InBack).SetUpdate(true).SetTarget(this).WaitForCompletion();
         yield return Move(_transform, ShownY, HiddenY, Seconds, Ease.InBack).WaitForCompletion();
         Destroy(CachedObject);
     }
@@ -51,7 +52,7 @@ public sealed class AchievementUnlocked : CachedBehaviour
     {
         rt.anchoredPosition = rt.anchoredPosition with { Y = from };
         return Tweens.To(() => rt.anchoredPosition.Y, y => rt.anchoredPosition = rt.anchoredPosition with { Y = y }, to, seconds)
-            .SetEase(ease).SetTarget(this);
+            .SetEase(ease).SetUpdate(true).SetTarget(this);
     }
 
     protected override void OnDestroy() => Tweens.Kill(this);

@@ -71,14 +71,15 @@ public sealed class ItemAchievement : CachedBehaviour
         {
             Tweens.Kill(claimParticles);
             claimParticles.localScale = Vector3.One;
-            claimParticles.PunchScale(new Vector3(0.4f), 0.5f);
+            claimParticles.PunchScale(new Vector3(0.4f), 0.5f).SetUpdate(true);
         }
         Transform t = CachedTransform;
         Tweens.Sequence()
             .AppendInterval(HideDelay)
             .Append(Tweens.To(() => t.localScale.X, x => t.localScale = t.localScale with { X = x }, 0f, HideSeconds))
             .AppendCallback(() => CachedObject.SetActive(false))
-            .SetTarget(this);
+            .SetTarget(this)
+            .SetUpdate(true);
     }
 
     /// <summary>Moves the row to the end of its list.</summary>
