@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Text.Json;
 using Cellblock.Desktop;
 using Cellblock.Engine;
+using Cellblock.Game.Tests.Core;
 using TAVREL;
 using Xunit.Abstractions;
 
@@ -72,11 +73,7 @@ public sealed class AutoplayRunTests(ITestOutputHelper output) : IDisposable
     static string[] Unlocked(JsonElement r) => r.GetProperty("unlocked").EnumerateArray().Select(e => e.GetString()!).ToArray();
 
     [Theory]
-    [InlineData(1)]
-    [InlineData(2)]
-    [InlineData(3)]
-    [InlineData(4)]
-    [InlineData(5)]
+    [MemberData(nameof(Seeds.Five), MemberType = typeof(Seeds))]
     public void Half_an_hour_of_autoplay_keeps_intake_flowing_buys_every_pad_in_order_and_releases_everyone_in_time(int seed)
     {
         List<string> chain = ChainPads();

@@ -2,6 +2,7 @@ using System.Runtime.CompilerServices;
 using System.Text.Json;
 using Cellblock.Desktop;
 using Cellblock.Engine;
+using Cellblock.Game.Tests.Core;
 using TAVREL;
 
 namespace Cellblock.Game.Tests.Intake;
@@ -41,11 +42,7 @@ public sealed class IntakeScenarioTests : IDisposable
     }
 
     [Theory]
-    [InlineData(1)]
-    [InlineData(2)]
-    [InlineData(3)]
-    [InlineData(4)]
-    [InlineData(5)]
+    [MemberData(nameof(Seeds.Five), MemberType = typeof(Seeds))]
     public void Shirts_at_the_table_bring_four_prisoners_through_intake_asleep_in_cell_1_and_back_after_a_restart(int seed)
     {
         FrameScript? script = FrameScript.Load(ScriptPath(), out string? error);
