@@ -8,6 +8,17 @@ if (error != null)
     Console.Error.WriteLine(CommandLine.Usage);
     return error.Length > 0 ? 2 : 0;
 }
+if (LaunchChecks.Check(options) is { } problem)
+{
+    Console.Error.WriteLine("cellblock: " + problem);
+    return 2;
+}
+using DataFolderLock? folderLock = DataFolderLock.TryAcquire(options.DataDir, out string? lockProblem);
+if (folderLock == null)
+{
+    Console.Error.WriteLine("cellblock: " + lockProblem);
+    return 2;
+}
 
 FrameScript? script = null;
 if (options.ScriptPath != null)

@@ -8,12 +8,15 @@ public static class CommandLine
     public const string Usage =
         "cellblock [--data-dir DIR] [--scene NAME] [--fullscreen] [--no-ads]\n" +
         "       [--screenshot FILE [--frames N]]\n" +
-        "       [--headless --seconds S [--dt SECONDS] [--seed N] [--autoplay] [--report FILE|-]]\n" +
+        "       [--headless --seconds S [--dt SECONDS] [--seed N] [--autoplay] [--report FILE|-] [--ledger FILE]]\n" +
         "       [--script FILE]";
+
+    /// <summary>The longest fixed step a headless run takes; a longer one would skip the game's timers.</summary>
+    public const float MaxDt = 1f;
 
     public static HostOptions Parse(string[] args, out string? error)
     {
-        var o = new HostOptions { DataDir = DefaultDataDir() };
+        var o = new HostOptions { DataDir = DefaultDataDir(), DataDirOrigin = DefaultDataDirOrigin() };
         error = null;
         for (int i = 0; i < args.Length; i++)
         {
@@ -25,7 +28,10 @@ public static class CommandLine
             }
             switch (a)
             {
-                case "--data-dir": o.DataDir = Next() ?? Fail(ref error, a); break;
+                case "--data-dir":
+                    o.DataDir = Next() ?? Fail(ref error, a);
+                    o.DataDirOrigin = a;
+                    break;
                 case "--scene": o.Scene = Next() ?? Fail(ref error, a); break;
                 case "--fullscreen": o.Fullscreen = true; break;
                 case "--no-ads": o.NoAds = true; break;
@@ -33,11 +39,12 @@ public static class CommandLine
                 case "--frames": o.ScreenshotFrames = Int(Next(), a, 1, ref error); break;
                 case "--headless": o.Headless = true; break;
                 case "--seconds": o.Seconds = Float(Next(), a, 0f, ref error); break;
-                case "--dt": o.Dt = Float(Next(), a, 1e-4f, ref error); break;
+                case "--dt": o.Dt = Float(Next(), a, 1e-4f, ref error, MaxDt); break;
                 case "--seed": o.Seed = Int(Next(), a, int.MinValue, ref error); break;
                 case "--autoplay": o.Autoplay = true; break;
                 case "--report": o.ReportPath = Next() ?? Fail(ref error, a); break;
                 case "--script": o.ScriptPath = Next() ?? Fail(ref error, a); break;
+                case "--ledger": o.LedgerPath = Next() ?? Fail(ref error, a); break;
                 case "--help" or "-h": error = ""; break;
                 default: error = $"unknown argument '{a}'"; break;
             }
@@ -59,13 +66,17 @@ public static class CommandLine
         return 0;
     }
 
-    static float Float(string? s, string flag, float min, ref string? error)
+    static float Float(string? s, string flag, float min, ref string? error, float max = float.MaxValue)
     {
         if (s != null && float.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out float v) && v >= min &&
-            float.IsFinite(v)) return v;
-        error = $"{flag} needs a number of at least {min.ToString(CultureInfo.InvariantCulture)}";
+            v <= max && float.IsFinite(v)) return v;
+        error = $"{flag} needs a number of at least {min.ToString(CultureInfo.InvariantCulture)}"
+            + (max < float.MaxValue ? $" and at most {max.ToString(CultureInfo.InvariantCulture)}" : "");
         return 0f;
     }
+
+    static string DefaultDataDirOrigin() =>
+        string.IsNullOrEmpty(Environment.GetEnvironmentVariable("XDG_DATA_HOME")) ? "the default data folder" : "XDG_DATA_HOME";
 
     public static string DefaultDataDir()
     {

@@ -10,12 +10,13 @@ public static class HeadlessHost
 
     public static int Run(HostOptions options, World world, IFrameScript? script)
     {
-        int frames = Math.Max(0, (int)Math.Round(options.Seconds / options.Dt));
-        var probe = new RunProbe(frames);
+        long frames = Math.Max(0L, (long)Math.Round(options.Seconds / (double)options.Dt));
+        var probe = new RunProbe();
+        using ProgressLedger? ledger = options.LedgerPath != null ? new ProgressLedger(options.LedgerPath) : null;
         var wall = Stopwatch.StartNew();
         long allocStart = 0;
-        int measured = 0;
-        for (int f = 0; f < frames; f++)
+        long measured = 0;
+        for (long f = 0; f < frames; f++)
         {
             world.Input.NextFrame();
             script?.BeforeFrame(world);
@@ -25,6 +26,7 @@ public static class HeadlessHost
             world.RunFrame(options.Dt);
             world.EndFrame();
             probe.Frame(world, Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
+            ledger?.Frame(world);
             if (f >= WarmUpFrames) measured++;
             string? shot = script?.TakeScreenshotRequest();
             if (shot != null) Debug.Log($"Screenshot {shot} skipped: there is no window in a headless run.");
@@ -42,14 +44,7 @@ public static class HeadlessHost
             report.autoplayTimeouts = auto.Timeouts;
         }
 
-        string json = report.ToJson();
-        if (options.ReportPath == null || options.ReportPath == "-") Console.Out.WriteLine(json);
-        else
-        {
-            string? dir = Path.GetDirectoryName(Path.GetFullPath(options.ReportPath));
-            if (dir != null) Directory.CreateDirectory(dir);
-            File.WriteAllText(options.ReportPath, json + "\n");
-        }
+        int code = WriteReport(options.ReportPath, report.ToJson()) ? 0 : 1;
         string? err = script switch
         {
             FrameScript f => f.Error,
@@ -61,6 +56,29 @@ public static class HeadlessHost
             Console.Error.WriteLine("cellblock: " + err);
             return 3;
         }
-        return 0;
+        return code;
+    }
+
+    // The path was checked before the run; should it fail anyway, the run still reaches standard output.
+    static bool WriteReport(string? path, string json)
+    {
+        if (path == null || path == "-")
+        {
+            Console.Out.WriteLine(json);
+            return true;
+        }
+        try
+        {
+            string? dir = Path.GetDirectoryName(Path.GetFullPath(path));
+            if (dir != null) Directory.CreateDirectory(dir);
+            File.WriteAllText(path, json + "\n");
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"cellblock: could not write the report to '{path}' ({e.Message}); here it is instead:");
+            Console.Out.WriteLine(json);
+            return false;
+        }
     }
 }

@@ -6,6 +6,8 @@ namespace Cellblock.Desktop;
 public sealed class HostOptions
 {
     public string DataDir = "";
+    /// <summary>Where <see cref="DataDir"/> came from, for messages: "--data-dir", "XDG_DATA_HOME" or the default.</summary>
+    public string DataDirOrigin = "--data-dir";
     public string? Scene;
     public bool Fullscreen;
     public bool NoAds;
@@ -18,6 +20,7 @@ public sealed class HostOptions
     public bool Autoplay;
     public string? ReportPath;
     public string? ScriptPath;
+    public string? LedgerPath;
 }
 
 /// <summary>Something that drives the game frame by frame: a script of timed commands or the autoplayer.</summary>

@@ -90,16 +90,15 @@ public sealed class RunReport
 }
 
 /// <summary>Watches a run frame by frame: update times, the lowest balance seen and the waits at the release line.</summary>
-public sealed class RunProbe(int capacity)
+public sealed class RunProbe
 {
-    readonly double[] _times = new double[Math.Max(1, capacity)];
-    int _count;
+    readonly FrameTimes _times = new();
     int _lowestMoney = int.MaxValue;
     readonly ReleaseWaits _releaseWaits = new();
 
     public void Frame(World world, double updateMs)
     {
-        if (_count < _times.Length) _times[_count++] = updateMs;
+        _times.Add(updateMs);
         int money = GameState.Money;
         if (money < _lowestMoney) _lowestMoney = money;
         _releaseWaits.Frame(world.Clock.timeAsDouble);
@@ -113,7 +112,7 @@ public sealed class RunProbe(int capacity)
             seed = options.Seed,
             gameSeconds = world.Clock.timeAsDouble,
             wallSeconds = wallSeconds,
-            frames = _count,
+            frames = (int)Math.Min(_times.Count, int.MaxValue),
             allocatedBytesPerFrame = allocatedPerFrame,
             money = GameState.Money,
             diamonds = GameState.Diamonds,
@@ -123,18 +122,10 @@ public sealed class RunProbe(int capacity)
         };
         double minutes = world.Clock.timeAsDouble / 60.0;
         if (minutes > 0 && MoneyManager.Instance is { } moneyManager) r.moneyEarnedPerMinute = moneyManager.moneyEarned / minutes;
-        if (_count > 0)
-        {
-            var sorted = new double[_count];
-            Array.Copy(_times, sorted, _count);
-            Array.Sort(sorted);
-            double sum = 0;
-            foreach (double t in sorted) sum += t;
-            r.updateMean = sum / _count;
-            r.updateP50 = sorted[(int)((_count - 1) * 0.5)];
-            r.updateP99 = sorted[(int)((_count - 1) * 0.99)];
-            r.updateMax = sorted[^1];
-        }
+        r.updateMean = _times.Mean;
+        r.updateP50 = _times.Quantile(0.5);
+        r.updateP99 = _times.Quantile(0.99);
+        r.updateMax = _times.Max;
         GameState.Fill(world, r);
         return r;
     }

@@ -52,6 +52,7 @@ public static class WindowHost
         var focus = new FocusWatch();
         int framesDrawn = 0;
         bool warnedNoCamera = false;
+        bool screenshotSaved = true;
 
         try
         {
@@ -83,7 +84,7 @@ public static class WindowHost
                 string? requested = script?.TakeScreenshotRequest();
                 if (requested != null) SaveScreenshot(requested);
                 bool lastFrame = options.ScreenshotPath != null && framesDrawn >= options.ScreenshotFrames;
-                if (lastFrame) SaveScreenshot(options.ScreenshotPath!);
+                if (lastFrame) screenshotSaved = SaveScreenshot(options.ScreenshotPath!);
                 Raylib.EndDrawing();
 
                 world.EndFrame();
@@ -102,7 +103,8 @@ public static class WindowHost
             audio?.Dispose();
             Raylib.CloseWindow();
         }
-        return 0;
+        // The screenshot was what the run was for.
+        return screenshotSaved ? 0 : 1;
     }
 
     // raylib crashes rather than fail when GLFW finds no display, so look first.
@@ -143,7 +145,7 @@ public static class WindowHost
     }
 
     /// <summary>Saves what has been drawn so far this frame as a PNG at the full path (not raylib's working folder).</summary>
-    static unsafe void SaveScreenshot(string path)
+    static unsafe bool SaveScreenshot(string path)
     {
         try
         {
@@ -159,15 +161,17 @@ public static class WindowHost
             if (png == null || size <= 0)
             {
                 Debug.LogError($"Could not encode the screenshot for {full}.");
-                return;
+                return false;
             }
             try { File.WriteAllBytes(full, new ReadOnlySpan<byte>(png, size)); }
             finally { Raylib.MemFree(png); }
             Debug.Log($"Screenshot saved to {full}");
+            return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
             Debug.LogError($"Could not save the screenshot {path}: {e.Message}");
+            return false;
         }
     }
 

@@ -18,13 +18,22 @@ public static class AtomicFile
         Directory.CreateDirectory(Path.GetDirectoryName(fullPath)!);
 
         string temporary = fullPath + ".tmp";
-        using (var stream = new FileStream(temporary, FileMode.Create, FileAccess.Write, FileShare.None))
+        try
         {
-            stream.Write(_utf8.GetBytes(text));
-            // Without this the rename can reach the disk before the data does.
-            stream.Flush(flushToDisk: true);
+            using (var stream = new FileStream(temporary, FileMode.Create, FileAccess.Write, FileShare.None))
+            {
+                stream.Write(_utf8.GetBytes(text));
+                // Without this the rename can reach the disk before the data does.
+                stream.Flush(flushToDisk: true);
+            }
+            File.Move(temporary, fullPath, overwrite: true);
         }
-        File.Move(temporary, fullPath, overwrite: true);
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // A half-written copy on a full disk only takes the space the next try needs.
+            try { File.Delete(temporary); } catch (Exception inner) when (inner is IOException or UnauthorizedAccessException) { }
+            throw;
+        }
     }
 
     /// <summary>Reads the target only; a leftover "path.tmp" from an interrupted write is ignored.</summary>

@@ -1,7 +1,7 @@
 namespace Cellblock.Engine;
 
-/// <summary>Moves a damaged database, with its journal files, aside under a name no earlier copy holds.</summary>
-internal static class CorruptFile
+/// <summary>Moves or copies a damaged file, with its journal files, aside under a name no earlier copy holds.</summary>
+public static class CorruptFile
 {
     private const string JournalSuffix = "-wal";
     private const string KeptSuffix = "-wal.kept";
@@ -47,7 +47,18 @@ internal static class CorruptFile
         return target;
     }
 
-    private static string FreeName(string path)
+    /// <summary>Copies the file, with its write-ahead log, beside itself; returns where the copy went.</summary>
+    /// <exception cref="IOException">The file could not be copied.</exception>
+    /// <exception cref="UnauthorizedAccessException">The file could not be copied.</exception>
+    public static string CopyAside(string path)
+    {
+        string target = FreeName(path);
+        File.Copy(path, target);
+        if (File.Exists(path + JournalSuffix)) File.Copy(path + JournalSuffix, target + JournalSuffix);
+        return target;
+    }
+
+    public static string FreeName(string path)
     {
         string target = path + ".corrupt";
         for (int n = 2; IsTaken(target); n++) target = $"{path}.corrupt.{n}";

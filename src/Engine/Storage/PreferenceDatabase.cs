@@ -1,53 +1,57 @@
+using System.Diagnostics;
 using Microsoft.Data.Sqlite;
+using SQLitePCL;
 
 namespace Cellblock.Engine;
 
 /// <summary>
-/// The SQLite side of a <see cref="PreferenceStore"/>: one key-value table and prepared commands,
-/// each write its own autocommit transaction.
+/// The SQLite side of a <see cref="PreferenceStore"/>: one key-value table, each write its own small
+/// transaction. A write that cannot be made (a full disk, another process's lock, a read-only file)
+/// never blocks a frame for long: the change is kept and retried a second later.
 /// </summary>
 internal sealed class PreferenceDatabase : IDisposable
 {
-    private const string CreateTableSql =
+    internal const string CreateTableSql =
         "CREATE TABLE IF NOT EXISTS preferences (key TEXT PRIMARY KEY NOT NULL, type INTEGER NOT NULL, value) WITHOUT ROWID";
+    private const string UpsertSql = "INSERT INTO preferences (key, type, value) VALUES (?1, ?2, ?3) "
+        + "ON CONFLICT (key) DO UPDATE SET type = excluded.type, value = excluded.value";
+    private const string DeleteSql = "DELETE FROM preferences WHERE key = ?1";
 
-    // Boxed once so a set boxes only its value.
-    private static readonly object[] _typeCodes = [(int)PreferenceType.Int, (int)PreferenceType.Float, (int)PreferenceType.String];
+    // The longest a write waits for another process's lock; then it is kept for the next try.
+    internal const int LockWaitMilliseconds = 10;
+    internal static TimeSpan RetryInterval = TimeSpan.FromSeconds(1);
 
     private readonly SqliteConnection _connection;
-    private readonly SqliteCommand _upsert;
-    private readonly SqliteParameter _upsertKey;
-    private readonly SqliteParameter _upsertType;
-    private readonly SqliteParameter _upsertValue;
-    private readonly SqliteCommand _delete;
-    private readonly SqliteParameter _deleteKey;
-    private readonly SqliteCommand _deleteAll;
-    private readonly SqliteCommand _checkpoint;
+    private readonly sqlite3 _handle;
+    private sqlite3_stmt? _upsert;
+    private sqlite3_stmt? _delete;
+    private bool _tableReady;
+
+    // Changes not yet on disk: a value, or null for a deleted key. Empty while writes succeed.
+    private readonly Dictionary<string, PreferenceValue?> _pending = new(StringComparer.Ordinal);
+    private bool _pendingDeleteAll;
+    private long _retryAt;
+    private readonly RepeatedFailure _failures;
 
     public string Source { get; }
+
+    /// <summary>Changes kept in memory because the file could not take them yet.</summary>
+    public int PendingCount => _pending.Count + (_pendingDeleteAll ? 1 : 0);
 
     private PreferenceDatabase(SqliteConnection connection, string source)
     {
         _connection = connection;
+        _handle = connection.Handle!;
         Source = source;
-
-        _upsert = Prepare("INSERT INTO preferences (key, type, value) VALUES ($key, $type, $value) "
-            + "ON CONFLICT (key) DO UPDATE SET type = excluded.type, value = excluded.value");
-        _upsertKey = _upsert.Parameters.Add("$key", SqliteType.Text);
-        _upsertType = _upsert.Parameters.Add("$type", SqliteType.Integer);
-        // No declared type: it follows each value, so ints stay INTEGER and floats REAL.
-        _upsertValue = _upsert.Parameters.Add(new SqliteParameter("$value", DBNull.Value));
-
-        _delete = Prepare("DELETE FROM preferences WHERE key = $key");
-        _deleteKey = _delete.Parameters.Add("$key", SqliteType.Text);
-
-        _deleteAll = Prepare("DELETE FROM preferences");
-        _checkpoint = Prepare("PRAGMA wal_checkpoint(PASSIVE)");
+        _failures = new RepeatedFailure($"Writing preferences to '{source}'", PreferenceStore.Report);
+        raw.sqlite3_busy_timeout(_handle, LockWaitMilliseconds);
     }
 
-    /// <summary>Opens the database and loads every row into <paramref name="values"/>.</summary>
-    /// <exception cref="SqliteException">The file is not a usable preferences database.</exception>
-    public static PreferenceDatabase Open(string dataSource, Dictionary<string, PreferenceValue> values)
+    /// <summary>Opens the database and loads every readable row into <paramref name="values"/>.</summary>
+    /// <param name="existed">Whether the file was there before: then it must hold our table.</param>
+    /// <exception cref="SqliteException">The file could not be opened or read.</exception>
+    /// <exception cref="ForeignDatabaseException">The file is damaged or is not a preferences database.</exception>
+    public static PreferenceDatabase Open(string dataSource, Dictionary<string, PreferenceValue> values, bool existed = false)
     {
         var settings = new SqliteConnectionStringBuilder
         {
@@ -55,6 +59,8 @@ internal sealed class PreferenceDatabase : IDisposable
             Mode = SqliteOpenMode.ReadWriteCreate,
             // Pooling would keep the file open after Dispose, blocking reopen and recovery.
             Pooling = false,
+            // Reads at open retry a lock this long, not the default 30 s.
+            DefaultTimeout = 1,
         };
         var connection = new SqliteConnection(settings.ToString());
         try
@@ -62,13 +68,12 @@ internal sealed class PreferenceDatabase : IDisposable
             connection.Open();
             // Read-only checks first, so a file found bad is moved aside exactly as it was.
             CheckIntegrity(connection);
-            PreferenceRows.Load(connection, values);
-            // WAL with NORMAL sync: a commit survives a killed process without an fsync per set;
-            // Save() checkpoints for durability across power loss.
-            Execute(connection, "PRAGMA journal_mode = WAL");
-            Execute(connection, "PRAGMA synchronous = NORMAL");
-            Execute(connection, CreateTableSql);
-            return new PreferenceDatabase(connection, dataSource);
+            bool hasTable = PreferenceRows.CheckShape(connection);
+            if (!hasTable && existed) throw new ForeignDatabaseException("it holds no preferences table");
+            int skipped = hasTable ? PreferenceRows.Load(connection, values) : 0;
+            var database = new PreferenceDatabase(connection, dataSource) { SkippedRows = skipped };
+            database.Prepare();
+            return database;
         }
         catch
         {
@@ -78,64 +83,143 @@ internal sealed class PreferenceDatabase : IDisposable
         }
     }
 
+    /// <summary>Rows found unreadable on open; each fell back to its key's default.</summary>
+    public int SkippedRows { get; private init; }
+
+    // WAL with NORMAL sync: a commit survives a killed process without an fsync per set; Checkpoint()
+    // makes it safe from power loss. When the disk refuses even this, the first write retries it.
+    private void Prepare()
+    {
+        int rc = raw.sqlite3_exec(_handle, "PRAGMA journal_mode = WAL");
+        if (rc == raw.SQLITE_OK) rc = raw.sqlite3_exec(_handle, "PRAGMA synchronous = NORMAL");
+        if (rc == raw.SQLITE_OK) rc = EnsureTable();
+        if (rc != raw.SQLITE_OK) Deferred(rc);
+    }
+
     public void Write(string key, in PreferenceValue value)
     {
-        _upsertKey.Value = key;
-        _upsertType.Value = _typeCodes[(int)value.Type];
-        _upsertValue.Value = value.Type switch
+        if (PendingCount == 0 && _tableReady)
         {
-            PreferenceType.Int => value.Int,
-            // SQLite cannot hold NaN; NULL in a float row reads back as NaN.
-            PreferenceType.Float => float.IsNaN(value.Float) ? DBNull.Value : (double)value.Float,
-            _ => value.Text,
-        };
-        Run(_upsert, key);
+            int rc = Upsert(key, value);
+            if (rc == raw.SQLITE_OK) return;
+            _pending[key] = value;
+            Deferred(rc);
+            return;
+        }
+        _pending[key] = value;
+        Flush(force: false);
     }
 
     public void Delete(string key)
     {
-        _deleteKey.Value = key;
-        Run(_delete, key);
+        _pending[key] = null;
+        Flush(force: false);
     }
 
-    public void DeleteAll() => Run(_deleteAll, "(all keys)");
+    public void DeleteAll()
+    {
+        _pending.Clear();
+        _pendingDeleteAll = true;
+        Flush(force: false);
+    }
 
-    public void Checkpoint() => Run(_checkpoint, "(checkpoint)");
+    /// <summary>Writes what is kept, when the retry time has come (or at once with <paramref name="force"/>).</summary>
+    public bool Flush(bool force)
+    {
+        if (PendingCount == 0 && _tableReady) return true;
+        if (!force && Stopwatch.GetTimestamp() < _retryAt) return false;
+        int rc = WritePending();
+        if (rc != raw.SQLITE_OK)
+        {
+            Deferred(rc);
+            return false;
+        }
+        _pending.Clear();
+        _pendingDeleteAll = false;
+        _failures.Recovered();
+        return true;
+    }
+
+    public void Checkpoint()
+    {
+        if (!Flush(force: true)) return;
+        raw.sqlite3_exec(_handle, "PRAGMA wal_checkpoint(PASSIVE)");
+    }
 
     public void Dispose()
     {
-        _upsert.Dispose();
-        _delete.Dispose();
-        _deleteAll.Dispose();
-        _checkpoint.Dispose();
+        if (!Flush(force: true))
+            _failures.GaveUp($"{PendingCount} change(s) of this session could not be written and are lost; the file keeps what it had");
+        _upsert?.Dispose();
+        _delete?.Dispose();
         _connection.Dispose();
     }
 
-    private SqliteCommand Prepare(string sql)
+    private void Deferred(int rc)
     {
-        var command = _connection.CreateCommand();
-        command.CommandText = sql;
-        return command;
+        _retryAt = Stopwatch.GetTimestamp() + (long)(RetryInterval.TotalSeconds * Stopwatch.Frequency);
+        _failures.Failed(Describe(rc));
     }
 
-    // A failed write is logged, not thrown: the value stays in the cache for this session.
-    private void Run(SqliteCommand command, string key)
+    private string Describe(int rc) => $"{raw.sqlite3_errstr(rc).utf8_to_string()}: {raw.sqlite3_errmsg(_handle).utf8_to_string()}";
+
+    private int EnsureTable()
     {
-        try
-        {
-            command.ExecuteNonQuery();
-        }
-        catch (SqliteException e)
-        {
-            PreferenceStore.Report($"Preferences: could not write '{key}' to '{Source}': {e.Message}");
-        }
+        if (_tableReady) return raw.SQLITE_OK;
+        int rc = raw.sqlite3_exec(_handle, CreateTableSql);
+        if (rc == raw.SQLITE_OK) rc = raw.sqlite3_prepare_v2(_handle, UpsertSql, out _upsert);
+        if (rc == raw.SQLITE_OK) rc = raw.sqlite3_prepare_v2(_handle, DeleteSql, out _delete);
+        _tableReady = rc == raw.SQLITE_OK;
+        return rc;
     }
 
-    private static void Execute(SqliteConnection connection, string sql)
+    private int WritePending()
     {
-        using var command = connection.CreateCommand();
-        command.CommandText = sql;
-        command.ExecuteNonQuery();
+        int rc = EnsureTable();
+        if (rc != raw.SQLITE_OK) return rc;
+        if (PendingCount == 0) return rc;
+        bool batch = PendingCount > 1;
+        if (batch && (rc = raw.sqlite3_exec(_handle, "BEGIN IMMEDIATE")) != raw.SQLITE_OK) return rc;
+        if (_pendingDeleteAll) rc = raw.sqlite3_exec(_handle, "DELETE FROM preferences");
+        foreach (var (key, value) in _pending)
+        {
+            if (rc != raw.SQLITE_OK) break;
+            rc = value is { } v ? Upsert(key, v) : Remove(key);
+        }
+        if (!batch) return rc;
+        if (rc == raw.SQLITE_OK) rc = raw.sqlite3_exec(_handle, "COMMIT");
+        if (rc != raw.SQLITE_OK) raw.sqlite3_exec(_handle, "ROLLBACK");
+        return rc;
+    }
+
+    private int Upsert(string key, in PreferenceValue value)
+    {
+        sqlite3_stmt statement = _upsert!;
+        raw.sqlite3_bind_text(statement, 1, key);
+        raw.sqlite3_bind_int(statement, 2, (int)value.Type);
+        switch (value.Type)
+        {
+            case PreferenceType.Int: raw.sqlite3_bind_int(statement, 3, value.Int); break;
+            // SQLite cannot hold NaN; NULL in a float row reads back as NaN.
+            case PreferenceType.Float when float.IsNaN(value.Float): raw.sqlite3_bind_null(statement, 3); break;
+            case PreferenceType.Float: raw.sqlite3_bind_double(statement, 3, value.Float); break;
+            default: raw.sqlite3_bind_text(statement, 3, value.Text); break;
+        }
+        return Step(statement);
+    }
+
+    private int Remove(string key)
+    {
+        raw.sqlite3_bind_text(_delete!, 1, key);
+        return Step(_delete!);
+    }
+
+    private static int Step(sqlite3_stmt statement)
+    {
+        int rc = raw.sqlite3_step(statement);
+        raw.sqlite3_reset(statement);
+        raw.sqlite3_clear_bindings(statement);
+        return rc == raw.SQLITE_DONE ? raw.SQLITE_OK : rc;
     }
 
     private static void CheckIntegrity(SqliteConnection connection)
@@ -143,10 +227,9 @@ internal sealed class PreferenceDatabase : IDisposable
         using var command = connection.CreateCommand();
         command.CommandText = "PRAGMA quick_check(1)";
         var result = command.ExecuteScalar() as string;
-        if (result != "ok")
-        {
-            const int sqliteCorrupt = 11;
-            throw new SqliteException($"integrity check failed: {result}", sqliteCorrupt);
-        }
+        if (result != "ok") throw new ForeignDatabaseException($"integrity check failed: {result}");
     }
 }
+
+/// <summary>A preferences file that opened but is damaged or not one of ours.</summary>
+internal sealed class ForeignDatabaseException(string message) : Exception(message);

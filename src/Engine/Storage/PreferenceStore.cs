@@ -4,7 +4,7 @@ namespace Cellblock.Engine;
 
 /// <summary>
 /// Durable player preferences: ints, floats and strings by key. Reads come from memory; every set is
-/// written through to a SQLite file at once. A key holds one type: reading it as another gives the default.
+/// written through to a SQLite file at once, or kept and retried when the file cannot take it. A key holds one type: reading it as another gives the default.
 /// Not thread-safe; give each thread its own store.
 /// </summary>
 public sealed class PreferenceStore : IDisposable
@@ -71,7 +71,24 @@ public sealed class PreferenceStore : IDisposable
         _database.DeleteAll();
     }
 
-    /// <summary>Sets are already written through; this also makes them safe from power loss.</summary>
+    /// <summary>Changes the file has not taken yet (a full disk, a lock); they are retried.</summary>
+    public int UnsavedChanges
+    {
+        get
+        {
+            ObjectDisposedException.ThrowIf(_disposed, this);
+            return _database.PendingCount;
+        }
+    }
+
+    /// <summary>Retries the unsaved changes once their retry time has come; cheap when there are none.</summary>
+    public void Flush()
+    {
+        ObjectDisposedException.ThrowIf(_disposed, this);
+        _database.Flush(force: false);
+    }
+
+    /// <summary>Sets are already written through; this retries any kept changes at once and makes them safe from power loss.</summary>
     public void Save()
     {
         ObjectDisposedException.ThrowIf(_disposed, this);

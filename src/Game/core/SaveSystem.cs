@@ -6,11 +6,18 @@ namespace TAVREL;
 
 /// <summary>
 /// Save records as JSON text files, one per name, in the "Saves" folder of the data folder.
-/// A missing or unreadable file reads as the record's default, so its owner keeps its scene defaults.
+/// A missing or unreadable file reads as the record's default, so its owner keeps its scene defaults;
+/// an unreadable one is first kept beside itself as ".corrupt". A write the disk refuses is kept and retried.
 /// </summary>
 public static class SaveSystem
 {
     const string Extension = ".txt";
+    // Far above any record of ours; guards against a file that never ends.
+    public const int MaxFileBytes = 1 << 20;
+
+    [ThreadStatic] static SaveWrites? _writes;
+
+    static SaveWrites Writes => _writes ??= new SaveWrites();
 
     // Asked each time: the data folder belongs to the running world.
     public static string SaveFolder => Application.persistentDataPath + "/Saves/";
@@ -33,18 +40,13 @@ public static class SaveSystem
 
     public static void SaveData<T>(T dataObj, string fileName) => SaveAsJSON(dataObj, fileName);
 
-    public static void SaveAsJSON<T>(T dataObj, string fileName)
-    {
-        try
-        {
-            AtomicFile.WriteAllText(PathOf(fileName), Json.Serialize(dataObj));
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            // The atomic write leaves the previous save whole.
-            Debug.LogError($"Save file {fileName}{Extension} could not be written, the previous one is kept: {e.Message}");
-        }
-    }
+    public static void SaveAsJSON<T>(T dataObj, string fileName) => Writes.Put(PathOf(fileName), Json.Serialize(dataObj));
+
+    /// <summary>Retries the save files a full disk or a lock refused, once their retry time has come.</summary>
+    public static void RetryPending() => _writes?.Retry(force: false);
+
+    /// <summary>Save files not yet on disk, kept in memory and retried.</summary>
+    public static int PendingCount => _writes?.Count ?? 0;
 
     public static bool LoadData<T>(string fileName, [MaybeNullWhen(false)] out T result) => LoadFromJSON(fileName, out result);
 
@@ -52,25 +54,73 @@ public static class SaveSystem
     {
         result = default;
         string path = PathOf(fileName);
-        if (!File.Exists(path)) return false;
+        // A write still waiting for the disk is newer than the file.
+        string? text = _writes?.Pending(path);
+        if (text == null)
+        {
+            if (!File.Exists(path) && !Directory.Exists(path)) return false;
+            if (!SafeFile.IsRegular(path))
+            {
+                Debug.LogError($"Save file {fileName}{Extension} is not a regular file; it was not read and is left alone.");
+                return false;
+            }
+            try
+            {
+                text = SafeFile.ReadText(path, MaxFileBytes, out string? problem);
+                if (text == null)
+                {
+                    Reject(fileName, problem!);
+                    return false;
+                }
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Debug.LogError($"Save file {fileName}{Extension} could not be read and is left alone: {e.Message}");
+                return false;
+            }
+        }
         try
         {
-            result = Json.Deserialize<T>(AtomicFile.ReadAllText(path));
+            result = Json.Deserialize<T>(text);
             return true;
         }
-        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
+        catch (JsonException e)
         {
-            // Left in place: the owner's next save replaces it.
-            Debug.LogError($"Save file {fileName}{Extension} is unreadable and was ignored: {e.Message}");
+            Reject(fileName, "it is not a record of this kind: " + e.Message);
             result = default;
             return false;
         }
+    }
+
+    /// <summary>
+    /// For a record its owner cannot use: keeps the file beside itself as ".corrupt" before any save
+    /// replaces it, and says where. The owner keeps its scene defaults.
+    /// </summary>
+    public static void Reject(string fileName, string reason)
+    {
+        string path = PathOf(fileName);
+        string kept;
+        try
+        {
+            string target = CorruptFile.FreeName(path);
+            // A huge file is moved rather than copied; either way the original stays whole.
+            if (new FileInfo(path).Length > MaxFileBytes) File.Move(path, target);
+            else File.Copy(path, target);
+            kept = target;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Debug.LogError($"Save file {fileName}{Extension} is unusable ({reason}) and could not be kept aside ({e.Message}); its owner keeps its scene defaults.");
+            return;
+        }
+        Debug.LogError($"Save file {fileName}{Extension} is unusable ({reason}); kept it as {kept}; its owner keeps its scene defaults.");
     }
 
     /// <summary>Deletes every save file whose name contains <paramref name="fileName"/>.</summary>
     public static void DeleteFile(string fileName)
     {
         string folder = SaveFolder;
+        _writes?.Forget(fileName);
         if (!Directory.Exists(folder)) return;
         bool deleted = false;
         foreach (string file in Directory.GetFiles(folder))
@@ -84,6 +134,7 @@ public static class SaveSystem
     /// <summary>Resets the whole game: every preference, enciphered ones too, and every save file.</summary>
     public static void ClearData()
     {
+        _writes?.Forget("");
         PlayerPrefs.DeleteAll();
         string folder = SaveFolder;
         if (!Directory.Exists(folder)) return;

@@ -34,8 +34,8 @@ public class CurrencyManager : CachedBehaviour
         base.Awake();
         _instance = this;
         _instanceWorld = World.Current;
-        money.Value = PlayerPrefs.GetInt(PlayerPrefsKey.Coins);
-        diamond.Value = PlayerPrefs.GetInt(PlayerPrefsKey.Diamond);
+        money.Value = MoneyManager.ReadBalance(PlayerPrefsKey.Coins);
+        diamond.Value = MoneyManager.ReadBalance(PlayerPrefsKey.Diamond);
         SetMoneyText(money.Value);
         SetDiamondText(diamond.Value);
     }
@@ -54,14 +54,14 @@ public class CurrencyManager : CachedBehaviour
     void Add(IntVariable balance, string key, int amount, Text? label)
     {
         int start = balance.Value;
-        balance.Value = start + amount;
+        balance.Value = MoneyManager.AddSaturated(start, amount);
         PlayerPrefs.SetInt(key, balance.Value);
         float value = start;
         Tweens.To(() => value, v =>
             {
                 value = v;
                 Write(label, v);
-            }, start + amount, CounterSeconds)
+            }, balance.Value, CounterSeconds)
             .SetDelay(CounterDelay)
             .SetTarget(this);
     }

@@ -59,11 +59,21 @@ public class GameController : CachedBehaviour
             ShowPrisonSwitchPopUp(true);
     }
 
+    // Writes the disk refused are retried about once a second; nothing to do while writes succeed.
+    protected override void Update()
+    {
+        SaveSystem.RetryPending();
+        PlayerPrefs.Current.Flush();
+    }
+
     protected override void OnApplicationPause(bool paused)
     {
         if (!paused) return;
         Save();
         Manager.PrisonManager?.SavePrisonersData();
+        // Retries what a full disk or a lock refused, and makes the rest safe from power loss.
+        SaveSystem.RetryPending();
+        PlayerPrefs.Save();
     }
 
     public void StartGame()

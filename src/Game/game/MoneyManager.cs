@@ -37,8 +37,8 @@ public partial class MoneyManager : CachedBehaviour
         base.Awake();
         _instance = this;
         _instanceWorld = World.Current;
-        money = PlayerPrefs.GetInt(PlayerPrefsKey.Coins);
-        diamond = PlayerPrefs.GetInt(PlayerPrefsKey.Diamond);
+        money = ReadBalance(PlayerPrefsKey.Coins);
+        diamond = ReadBalance(PlayerPrefsKey.Diamond);
         SetMoneyText();
         SetDiamondText();
         Invoke(nameof(SpawnMoneyBriefcase), BriefcaseDelay);
@@ -56,7 +56,7 @@ public partial class MoneyManager : CachedBehaviour
     public void AddMoneyWithCounter(in int amount)
     {
         int start = money;
-        money = start + amount;
+        money = AddSaturated(start, amount);
         if (amount > 0) moneyEarned += amount;
         StartCounter(start, money, moneyText, diamonds: false);
     }
@@ -64,7 +64,7 @@ public partial class MoneyManager : CachedBehaviour
     public void AddDiamondWithCounter(in int amount)
     {
         int start = diamond;
-        diamond = start + amount;
+        diamond = AddSaturated(start, amount);
         StartCounter(start, diamond, diamondText, diamonds: true);
     }
 
@@ -83,6 +83,18 @@ public partial class MoneyManager : CachedBehaviour
             }, end, CounterSeconds)
             .SetTarget(this)
             .OnKill(() => Write(label, diamonds ? diamond : money));
+    }
+
+    /// <summary>A balance stops at the int limits instead of wrapping round to a large debt.</summary>
+    public static int AddSaturated(int balance, int amount) => (int)Math.Clamp((long)balance + amount, int.MinValue, int.MaxValue);
+
+    /// <summary>A stored balance below zero cannot come from play: it reads as 0, with a log line.</summary>
+    public static int ReadBalance(string key)
+    {
+        int value = PlayerPrefs.GetInt(key);
+        if (value >= 0) return value;
+        Debug.LogError($"Stored balance \"{key}\" is {value}, which play cannot reach; it reads as 0.");
+        return 0;
     }
 
     public void SaveMoney() => PlayerPrefs.SetInt(PlayerPrefsKey.Coins, money);
@@ -143,7 +155,7 @@ public partial class MoneyManager : CachedBehaviour
 
     public void AddMoney()
     {
-        money += TestAmount;
+        money = AddSaturated(money, TestAmount);
         moneyEarned += TestAmount;
         SaveMoney();
         SetMoneyText();
@@ -151,7 +163,7 @@ public partial class MoneyManager : CachedBehaviour
 
     public void AddDiamonds()
     {
-        diamond += TestAmount;
+        diamond = AddSaturated(diamond, TestAmount);
         SaveDiamonds();
         SetDiamondText();
     }

@@ -83,6 +83,8 @@ public class Cell : CachedBehaviour
         if (_remainingInfos.Count == 0) AdmitIntoFreshBeds(player, followers);
         else AdmitIntoFreedBeds(player, followers);
         ShowAmount(_prisoners.Count);
+        // Written at once, not only on pause: a crash must not empty a cell the player filled.
+        if (followers.Length > 0) SaveData();
     }
 
     void AdmitIntoFreshBeds(PlayerController player, Prisoner[] followers)
@@ -146,6 +148,7 @@ public class Cell : CachedBehaviour
     public void LoadData()
     {
         int n = PlayerPrefs.GetInt(Key, 0);
+        if (n < 0) Debug.LogError($"{name} has a saved count of {n}; it starts empty.");
         if (n <= 0) return;
         PrisonManager? prison = Manager.PrisonManager;
         if (prison == null)

@@ -42,6 +42,8 @@ public abstract class Unlockable : CachedBehaviour, ISaveable
         if (isUnlocked) return;
         achievement?.IncreaseByOne();
         isUnlocked = true;
+        // Saved the moment it is bought: a crash before the next pause must not take it back.
+        SaveData();
         World.Current.GetSystem<UnlockLog>().Add(this);
         Manager.AudioManager?.Play(UnlockSound);
     }
@@ -66,6 +68,7 @@ public abstract class Unlockable : CachedBehaviour, ISaveable
     {
         if (isUnlocked) return;
         isUnlocked = true;
+        SaveData();
         World.Current.GetSystem<UnlockLog>().Add(this);
         if (unlockableObject != null)
         {

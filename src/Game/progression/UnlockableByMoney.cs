@@ -23,6 +23,8 @@ public class UnlockableByMoney : Unlockable
     const float CatchUpSeconds = 0.3f;
     const float ShrinkDelay = 0.2f;
     const float ShrinkSeconds = 0.5f;
+    // Half a second of physics steps: a crash mid-payment loses at most this much of what was paid in.
+    const int SaveEverySteps = 25;
 
     float _originalPrice;
     int _diff;
@@ -103,6 +105,7 @@ public class UnlockableByMoney : Unlockable
 
         moneyManager.SetMoneyText();
         moneyManager.SaveMoney();
+        if (_frameCount % SaveEverySteps == 0 || !IsTriggered) SaveData();
         ShowPrice();
         SetPrice(price);
         float fill = Fill;
@@ -114,12 +117,16 @@ public class UnlockableByMoney : Unlockable
         if (_frameCount % SpeedUpEvery == 0) _moneyDeductor++;
     }
 
+    /// <summary>The full price, before any payment.</summary>
+    public int OriginalPrice => (int)_originalPrice;
+
     /// <summary>How much of the price has been paid, 0 to 1.</summary>
     public float Fill => _originalPrice > 0f ? 1f - price / _originalPrice : 1f;
 
     void EndPayment()
     {
         SetProcessing(false);
+        SaveData();
         if (fillImage == null || finalFillImage == null)
         {
             // No fills of its own to catch up with: mirrors jump to the paid amount.
@@ -166,7 +173,12 @@ public class UnlockableByMoney : Unlockable
             return;
         }
         _originalPrice = price;
-        if (data.price <= 0)
+        if (data.price < 0)
+        {
+            SaveSystem.Reject(fileName, $"a remaining price of {data.price}");
+            return;
+        }
+        if (data.price == 0)
         {
             // Saved between the last paid step and the unlock: the player has paid it all.
             price = 0;

@@ -77,6 +77,7 @@ public sealed class UnlockableByResources : Unlockable
         }
 
         yield return Helper.WaitFor(SettleDelay);
+        SaveData();
         if (resourceCounters[Stone].price + resourceCounters[Wood].price == 0) Unlock();
     }
 
@@ -134,6 +135,11 @@ public sealed class UnlockableByResources : Unlockable
             return;
         }
         if (resourceCounters.Length < 2) return;
+        if (data.stoneAmount < 0 || data.woodAmount < 0)
+        {
+            SaveSystem.Reject(fileName, $"{data.stoneAmount} stone and {data.woodAmount} wood still needed");
+            return;
+        }
         resourceCounters[Stone].price = data.stoneAmount;
         resourceCounters[Stone].ShowAmount();
         resourceCounters[Wood].price = data.woodAmount;
