@@ -14,8 +14,17 @@ public static class CorruptFile
     public static string? KeepJournal(string path)
     {
         if (!File.Exists(path + JournalSuffix)) return null;
-        File.Copy(path + JournalSuffix, path + KeptSuffix, overwrite: true);
-        return path + KeptSuffix;
+        try
+        {
+            File.Copy(path + JournalSuffix, path + KeptSuffix, overwrite: true);
+            return path + KeptSuffix;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // A full disk has no room for the copy; the database itself may well be sound.
+            Discard(path + KeptSuffix);
+            return null;
+        }
     }
 
     public static void Discard(string? keptJournal)

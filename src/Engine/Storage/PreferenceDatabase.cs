@@ -155,6 +155,9 @@ internal sealed class PreferenceDatabase : IDisposable
         _connection.Dispose();
     }
 
+    /// <summary>For tests that stand in for a full disk: a size limit on this connection.</summary>
+    internal void Execute(string sql) => raw.sqlite3_exec(_handle, sql);
+
     private void Deferred(int rc)
     {
         _retryAt = Stopwatch.GetTimestamp() + (long)(RetryInterval.TotalSeconds * Stopwatch.Frequency);

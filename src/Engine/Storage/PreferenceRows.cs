@@ -15,12 +15,14 @@ internal static class PreferenceRows
     public static bool CheckShape(SqliteConnection connection)
     {
         using var command = connection.CreateCommand();
-        command.CommandText = "SELECT name FROM pragma_table_info('preferences') ORDER BY cid";
+        command.CommandText = "SELECT name, pk FROM pragma_table_info('preferences') ORDER BY cid";
         using var reader = command.ExecuteReader();
         int n = 0;
         while (reader.Read())
         {
-            if (n >= _columns.Length || reader.IsDBNull(0) || reader.GetString(0) != _columns[n])
+            // The key must be the primary key: the writes rely on it, and it keeps keys unique and non-null.
+            bool key = n == 0;
+            if (n >= _columns.Length || reader.IsDBNull(0) || reader.GetString(0) != _columns[n] || (reader.GetInt64(1) == 1) != key)
                 throw new ForeignDatabaseException("its preferences table has other columns");
             n++;
         }

@@ -102,6 +102,8 @@ public sealed class PreferenceStore : IDisposable
         _database.Dispose();
     }
 
+    internal void Execute(string sql) => _database.Execute(sql);
+
     internal static void Report(string message) => Log?.Invoke(message);
 
     private bool TryGet(string key, PreferenceType type, out PreferenceValue value)

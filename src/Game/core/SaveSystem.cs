@@ -15,9 +15,19 @@ public static class SaveSystem
     // Far above any record of ours; guards against a file that never ends.
     public const int MaxFileBytes = 1 << 20;
 
-    [ThreadStatic] static SaveWrites? _writes;
+    // Per world: the writes a failing disk left waiting belong to that world's data folder.
+    static SaveWrites? Kept => World.CurrentOrNull?.GetService<SaveWrites>();
 
-    static SaveWrites Writes => _writes ??= new SaveWrites();
+    static SaveWrites Writes
+    {
+        get
+        {
+            World world = World.Current;
+            SaveWrites? writes = world.GetService<SaveWrites>();
+            if (writes == null) world.SetService(writes = new SaveWrites());
+            return writes;
+        }
+    }
 
     // Asked each time: the data folder belongs to the running world.
     public static string SaveFolder => Application.persistentDataPath + "/Saves/";
@@ -43,10 +53,10 @@ public static class SaveSystem
     public static void SaveAsJSON<T>(T dataObj, string fileName) => Writes.Put(PathOf(fileName), Json.Serialize(dataObj));
 
     /// <summary>Retries the save files a full disk or a lock refused, once their retry time has come.</summary>
-    public static void RetryPending() => _writes?.Retry(force: false);
+    public static void RetryPending() => Kept?.Retry(force: false);
 
     /// <summary>Save files not yet on disk, kept in memory and retried.</summary>
-    public static int PendingCount => _writes?.Count ?? 0;
+    public static int PendingCount => Kept?.Count ?? 0;
 
     public static bool LoadData<T>(string fileName, [MaybeNullWhen(false)] out T result) => LoadFromJSON(fileName, out result);
 
@@ -55,7 +65,7 @@ public static class SaveSystem
         result = default;
         string path = PathOf(fileName);
         // A write still waiting for the disk is newer than the file.
-        string? text = _writes?.Pending(path);
+        string? text = Kept?.Pending(path);
         if (text == null)
         {
             if (!File.Exists(path) && !Directory.Exists(path)) return false;
@@ -120,7 +130,7 @@ public static class SaveSystem
     public static void DeleteFile(string fileName)
     {
         string folder = SaveFolder;
-        _writes?.Forget(fileName);
+        Kept?.Forget(fileName);
         if (!Directory.Exists(folder)) return;
         bool deleted = false;
         foreach (string file in Directory.GetFiles(folder))
@@ -134,7 +144,7 @@ public static class SaveSystem
     /// <summary>Resets the whole game: every preference, enciphered ones too, and every save file.</summary>
     public static void ClearData()
     {
-        _writes?.Forget("");
+        Kept?.Forget("");
         PlayerPrefs.DeleteAll();
         string folder = SaveFolder;
         if (!Directory.Exists(folder)) return;

@@ -173,12 +173,7 @@ public class UnlockableByMoney : Unlockable
             return;
         }
         _originalPrice = price;
-        if (data.price < 0)
-        {
-            SaveSystem.Reject(fileName, $"a remaining price of {data.price}");
-            return;
-        }
-        if (data.price == 0)
+        if (data.price <= 0)
         {
             // Saved between the last paid step and the unlock: the player has paid it all.
             price = 0;

@@ -137,8 +137,10 @@ public sealed class UnlockableByResources : Unlockable
         if (resourceCounters.Length < 2) return;
         if (data.stoneAmount < 0 || data.woodAmount < 0)
         {
-            SaveSystem.Reject(fileName, $"{data.stoneAmount} stone and {data.woodAmount} wood still needed");
-            return;
+            // As on the money pad: more than paid is paid.
+            Debug.LogWarning($"{fileName} needs {data.stoneAmount} stone and {data.woodAmount} wood; below zero counts as none.");
+            data.stoneAmount = Math.Max(0, data.stoneAmount);
+            data.woodAmount = Math.Max(0, data.woodAmount);
         }
         resourceCounters[Stone].price = data.stoneAmount;
         resourceCounters[Stone].ShowAmount();

@@ -15,7 +15,16 @@ public sealed class PreferenceRecoveryTests : IDisposable
         _folder.Dispose();
     }
 
-    public enum Damage { Garbage, GarbageWithStaleJournal, DamagedPages, ForeignTable }
+    public enum Damage { Garbage, GarbageWithStaleJournal, DamagedPages, ForeignTable, EmptyFile, OneByte, EmptyDatabase, RenamedTable }
+
+    private void Sql(string sql)
+    {
+        using var connection = new Microsoft.Data.Sqlite.SqliteConnection($"Data Source={_path};Pooling=False");
+        connection.Open();
+        using var command = connection.CreateCommand();
+        command.CommandText = sql;
+        command.ExecuteNonQuery();
+    }
 
     private void Inflict(Damage damage)
     {
@@ -40,6 +49,19 @@ public sealed class PreferenceRecoveryTests : IDisposable
                     file.Write(Enumerable.Repeat((byte)0xA5, (int)file.Length - 4096).ToArray());
                 }
                 break;
+            case Damage.EmptyFile:
+                File.WriteAllBytes(_path, []);
+                break;
+            case Damage.OneByte:
+                File.WriteAllBytes(_path, [0x53]);
+                break;
+            case Damage.EmptyDatabase:
+                Sql("PRAGMA user_version = 7");
+                break;
+            case Damage.RenamedTable:
+                using (var store = new PreferenceStore(_path)) store.SetInt("key0", 1);
+                Sql("ALTER TABLE preferences RENAME TO preferences_old");
+                break;
             case Damage.ForeignTable:
                 using (var connection = new Microsoft.Data.Sqlite.SqliteConnection($"Data Source={_path};Pooling=False"))
                 {
@@ -57,6 +79,10 @@ public sealed class PreferenceRecoveryTests : IDisposable
     [InlineData(Damage.GarbageWithStaleJournal)]
     [InlineData(Damage.DamagedPages)]
     [InlineData(Damage.ForeignTable)]
+    [InlineData(Damage.EmptyFile)]
+    [InlineData(Damage.OneByte)]
+    [InlineData(Damage.EmptyDatabase)]
+    [InlineData(Damage.RenamedTable)]
     public void UnreadableFileIsMovedAsideAndAFreshStoreWorks(Damage damage)
     {
         Inflict(damage);
@@ -92,19 +118,6 @@ public sealed class PreferenceRecoveryTests : IDisposable
         Assert.Equal("first casualty", File.ReadAllText(_path + ".corrupt"));
         Assert.Equal("second casualty", File.ReadAllText(_path + ".corrupt.2"));
         Assert.Contains(_path + ".corrupt.2", Assert.Single(_log.Lines));
-    }
-
-    [Fact]
-    public void AnEmptyFileIsAFreshStoreNotACorruptOne()
-    {
-        File.WriteAllBytes(_path, []);
-
-        using (var store = new PreferenceStore(_path)) store.SetString("name", "Block C");
-
-        using var reopened = new PreferenceStore(_path);
-        Assert.Equal("Block C", reopened.GetString("name"));
-        Assert.Empty(_log.Lines);
-        Assert.False(File.Exists(_path + ".corrupt"));
     }
 
     [Fact]
