@@ -5,11 +5,13 @@ public static class CorruptFile
 {
     private const string JournalSuffix = "-wal";
     private const string KeptSuffix = "-wal.kept";
+    private const string KeptDatabaseSuffix = ".kept";
     private static readonly string[] _companions = [JournalSuffix, "-shm", "-journal"];
 
     /// <summary>
-    /// Copies the write-ahead log, if any, before SQLite opens the file: on closing a file it cannot
-    /// read, SQLite deletes the log, and with it changes that may be recoverable.
+    /// Copies the write-ahead log, if any, and the database with it, before SQLite opens the file: on
+    /// closing, SQLite folds the log into the database and deletes it, so a file found bad afterwards
+    /// would no longer be the file as it was.
     /// </summary>
     public static string? KeepJournal(string path)
     {
@@ -17,6 +19,7 @@ public static class CorruptFile
         try
         {
             File.Copy(path + JournalSuffix, path + KeptSuffix, overwrite: true);
+            if (File.Exists(path)) File.Copy(path, path + KeptDatabaseSuffix, overwrite: true);
             return path + KeptSuffix;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -33,6 +36,7 @@ public static class CorruptFile
         try
         {
             File.Delete(keptJournal);
+            File.Delete(keptJournal[..^KeptSuffix.Length] + KeptDatabaseSuffix);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -45,13 +49,21 @@ public static class CorruptFile
     public static string MoveAside(string path, string? keptJournal)
     {
         string target = FreeName(path);
-        File.Move(path, target);
+        string keptDatabase = path + KeptDatabaseSuffix;
+        if (keptJournal is not null && File.Exists(keptDatabase))
+        {
+            File.Move(keptDatabase, target);
+            File.Delete(path);
+            File.Move(keptJournal, target + JournalSuffix);
+        }
+        else File.Move(path, target);
         // A stale journal beside a fresh database would be replayed into it.
         foreach (string suffix in _companions)
         {
-            if (File.Exists(path + suffix)) File.Move(path + suffix, target + suffix);
+            if (!File.Exists(path + suffix)) continue;
+            if (File.Exists(target + suffix)) File.Delete(path + suffix);
+            else File.Move(path + suffix, target + suffix);
         }
-        if (keptJournal is not null && !File.Exists(target + JournalSuffix)) File.Move(keptJournal, target + JournalSuffix);
         Discard(keptJournal);
         return target;
     }
