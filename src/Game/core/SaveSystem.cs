@@ -68,7 +68,8 @@ public static class SaveSystem
         string? text = Kept?.Pending(path);
         if (text == null)
         {
-            if (!File.Exists(path) && !Directory.Exists(path)) return false;
+            // A link to nowhere is there, though it is not a file.
+            if (!File.Exists(path) && !Directory.Exists(path) && new FileInfo(path).LinkTarget == null) return false;
             if (!SafeFile.IsRegular(path))
             {
                 Debug.LogError($"Save file {fileName}{Extension} is not a regular file; it was not read and is left alone.");

@@ -9,7 +9,7 @@ namespace TAVREL;
 /// </summary>
 sealed class SaveWrites
 {
-    static readonly long RetryTicks = Stopwatch.Frequency;
+    internal static TimeSpan RetryInterval = TimeSpan.FromSeconds(1);
 
     readonly Dictionary<string, string> _pending = new(StringComparer.Ordinal);
     readonly RepeatedFailure _failures = new("Writing save files", line => Debug.LogError(line));
@@ -54,7 +54,7 @@ sealed class SaveWrites
 
     void Deferred(string reason)
     {
-        _retryAt = Stopwatch.GetTimestamp() + RetryTicks;
+        _retryAt = Stopwatch.GetTimestamp() + (long)(RetryInterval.TotalSeconds * Stopwatch.Frequency);
         _failures.Failed(reason);
     }
 

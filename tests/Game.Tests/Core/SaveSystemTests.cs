@@ -95,7 +95,7 @@ public sealed class SaveSystemTests : IDisposable
     [InlineData("")]
     [InlineData("null")]
     [InlineData("{\"isUnlocked\":\"yes\",\"price\":1}")]
-    public void A_corrupt_file_is_logged_once_read_as_the_default_and_replaced_by_the_next_save(string content)
+    public void A_corrupt_file_is_logged_once_read_as_the_default_and_kept_beside_when_the_next_save_replaces_it(string content)
     {
         SaveSystem.Init();
         File.WriteAllText(_core.SavePath("Door"), content);
@@ -113,6 +113,10 @@ public sealed class SaveSystemTests : IDisposable
         entity.SaveData();
         Assert.True(SaveSystem.LoadFromJSON("Door", out PadData saved));
         Assert.Equal(120, saved.price);
+        // The damaged record outlives the save that replaced it, and the log says where.
+        string kept = _core.SavePath("Door") + ".corrupt";
+        Assert.Equal(content, File.ReadAllText(kept));
+        Assert.Equal(1, _core.World.Log.Count(kept));
     }
 
     [Fact]
