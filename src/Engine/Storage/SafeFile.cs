@@ -51,7 +51,9 @@ public static class SafeFile
         }
         try
         {
-            return _strictUtf8.GetString(buffer, 0, total);
+            // An editor may have added a byte order mark; it is not part of the text.
+            int start = total >= 3 && buffer[0] == 0xEF && buffer[1] == 0xBB && buffer[2] == 0xBF ? 3 : 0;
+            return _strictUtf8.GetString(buffer, start, total - start);
         }
         catch (DecoderFallbackException)
         {

@@ -119,4 +119,34 @@ public sealed class MoneyManagerTests : IDisposable
         Assert.Equal(0, pool.CountActive);
         Assert.False(icon.gameObject.activeSelf);
     }
+
+    [Theory]
+    [InlineData(-5, 0, 1)]
+    [InlineData(int.MinValue, 0, 1)]
+    [InlineData(int.MaxValue, int.MaxValue, 0)]
+    public void A_stored_balance_play_cannot_reach_reads_as_zero_with_a_log_line(int stored, int read, int lines)
+    {
+        PlayerPrefs.SetInt("Coins", stored);
+        PlayerPrefs.SetInt("Diamond", stored);
+        MoneyManager money = Open();
+
+        Assert.Equal(read, money.money);
+        Assert.Equal(read, money.diamond);
+        Assert.Equal(2 * lines, World.Current.Log.Count("which play cannot reach"));
+    }
+
+    [Fact]
+    public void A_balance_at_the_int_limit_stays_there_instead_of_wrapping_round()
+    {
+        MoneyManager money = Open(coins: int.MaxValue - 1_000);
+
+        for (int i = 0; i < 500; i++) money.AddMoneyWithCounter(10);
+        money.AddMoney();
+        money.SaveMoney();
+
+        Assert.Equal(int.MaxValue, money.money);
+        Assert.Equal(int.MaxValue, PlayerPrefs.GetInt("Coins"));
+        Assert.Equal(int.MaxValue, MoneyManager.AddSaturated(int.MaxValue, int.MaxValue));
+        Assert.Equal(int.MinValue, MoneyManager.AddSaturated(int.MinValue, -1));
+    }
 }

@@ -235,4 +235,15 @@ public sealed class CellTests : IDisposable
         Assert.False(gate.IsOpen);
         Assert.True(Vector3.Distance(gate.leftDoor.localPosition, left) < 1e-3f);
     }
+
+    [Fact]
+    public void Admitted_followers_are_written_at_once_so_a_crash_before_the_next_pause_keeps_them()
+    {
+        Start();
+        Collect(3);
+        Visit(Cell);
+
+        Assert.Equal(3, Cell.Prisoners.Count);
+        Assert.Equal(3, PlayerPrefs.GetInt("Cell_01"));
+    }
 }

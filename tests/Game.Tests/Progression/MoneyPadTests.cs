@@ -212,4 +212,29 @@ public sealed class MoneyPadTests : IDisposable
         _pad.SaveData();
         Assert.False(File.Exists(Path.Combine(_world.SaveFolder, "Pad_Cell_01.txt")));
     }
+
+    [Fact]
+    public void A_payment_is_never_more_than_half_a_second_behind_on_disk_and_the_purchase_is_there_at_once()
+    {
+        const int Price = 10_000;
+        LoadPad(money: 20_000, price: Price);
+        _world.StepOnto(_pad);
+        var paidPerStep = new List<int>();
+        int lastPrice = Price;
+        for (int step = 0; step < 1000 && !_pad.isUnlocked; step++)
+        {
+            _world.Steps(1);
+            paidPerStep.Add(lastPrice - _pad.price);
+            lastPrice = _pad.price;
+            Assert.Equal(_world.Money.money, PlayerPrefs.GetInt(PlayerPrefsKey.Coins));
+            int saved = File.Exists(Path.Combine(_world.SaveFolder, "Pad_Cell_01.txt"))
+                ? Json.Deserialize<UnlockableByMoney.Data>(_world.ReadSave("Pad_Cell_01")).price
+                : Price;
+            int lastHalfSecond = paidPerStep.TakeLast(25).Sum();
+            Assert.True(saved - _pad.price <= lastHalfSecond, $"step {step}: {saved - _pad.price} paid is not on disk");
+        }
+
+        Assert.True(_pad.isUnlocked);
+        Assert.Equal("{\"isUnlocked\":true,\"price\":0}", _world.ReadSave("Pad_Cell_01"));
+    }
 }
