@@ -35,6 +35,9 @@ public sealed class SmallDisk : IDisposable
         return filler;
     }
 
+    /// <summary>Remounts the disk read-only, which even root cannot write to.</summary>
+    public bool MakeReadOnly() => Run("mount", $"-o remount,ro {Root}");
+
     public void Dispose()
     {
         Run("umount", Root);
