@@ -1,6 +1,7 @@
 #!/usr/bin/env bash
-# Builds everything in Release (warnings are errors), runs every test, then opens the game in a
-# virtual X display, saves a screenshot and checks that it shows a picture.
+# Builds everything in Release (warnings are errors), runs every test, kills autoplay a few times
+# to check that progress survives, then opens the game in a virtual X display, saves a screenshot
+# and checks that it shows a picture.
 set -euo pipefail
 cd "$(dirname "$0")/.."
 
@@ -16,4 +17,5 @@ rm -f "$log"
 echo "tests: $passed passed, $failed failed"
 [ "$status" -eq 0 ] || exit "$status"
 
+bash scripts/kill-test.sh
 bash scripts/window-check.sh
