@@ -33,12 +33,7 @@ public static class LaunchChecks
     static string? Folder(string path, string label)
     {
         if (string.IsNullOrWhiteSpace(path)) return $"{label} is empty";
-        string full;
-        try { full = Path.GetFullPath(path); }
-        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
-        {
-            return $"{label} '{path}' is not a usable path ({e.Message})";
-        }
+        if (FullPath(path, label, out string full) is { } bad) return bad;
         if (File.Exists(full)) return $"{label} '{path}' is a file, not a folder";
         if (UnderAFile(full) is { } file) return $"{label} '{path}' lies under '{file}', which is a file";
         try
@@ -59,12 +54,7 @@ public static class LaunchChecks
     static string? OutputFile(string path, string flag)
     {
         if (string.IsNullOrWhiteSpace(path)) return $"{flag} needs a file name";
-        string full;
-        try { full = Path.GetFullPath(path); }
-        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
-        {
-            return $"{flag} '{path}' is not a usable path ({e.Message})";
-        }
+        if (FullPath(path, flag, out string full) is { } bad) return bad;
         if (Directory.Exists(full)) return $"{flag} '{path}' is a folder, not a file";
         if (UnderAFile(full) is { } file) return $"{flag} '{path}' lies under '{file}', which is a file";
         bool existed = File.Exists(full);
@@ -79,6 +69,20 @@ public static class LaunchChecks
             return $"{flag} '{path}' cannot be written ({e.Message})";
         }
         return null;
+    }
+
+    static string? FullPath(string path, string label, out string full)
+    {
+        full = "";
+        try
+        {
+            full = Path.GetFullPath(path);
+            return null;
+        }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
+        {
+            return $"{label} '{path}' is not a usable path ({e.Message})";
+        }
     }
 
     static string? UnderAFile(string full)

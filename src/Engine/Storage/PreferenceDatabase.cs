@@ -21,8 +21,9 @@ internal sealed class PreferenceDatabase : IDisposable
     internal const int LockWaitMilliseconds = 10;
     internal static TimeSpan RetryInterval = TimeSpan.FromSeconds(1);
 
-    private readonly SqliteConnection _connection;
-    private readonly sqlite3 _handle;
+    // None while the file could be read but not opened for writing; each retry tries again.
+    private SqliteConnection? _connection;
+    private sqlite3? _handle;
     private sqlite3_stmt? _upsert;
     private sqlite3_stmt? _delete;
     private bool _tableReady;
@@ -38,12 +39,17 @@ internal sealed class PreferenceDatabase : IDisposable
     /// <summary>Changes kept in memory because the file could not take them yet.</summary>
     public int PendingCount => _pending.Count + (_pendingDeleteAll ? 1 : 0);
 
-    private PreferenceDatabase(SqliteConnection connection, string source)
+    private PreferenceDatabase(SqliteConnection? connection, string source)
+    {
+        Source = source;
+        _failures = new RepeatedFailure($"Writing preferences to '{source}'", PreferenceStore.Report);
+        if (connection != null) Attach(connection);
+    }
+
+    private void Attach(SqliteConnection connection)
     {
         _connection = connection;
         _handle = connection.Handle!;
-        Source = source;
-        _failures = new RepeatedFailure($"Writing preferences to '{source}'", PreferenceStore.Report);
         raw.sqlite3_busy_timeout(_handle, LockWaitMilliseconds);
     }
 
@@ -53,24 +59,11 @@ internal sealed class PreferenceDatabase : IDisposable
     /// <exception cref="ForeignDatabaseException">The file is damaged or is not a preferences database.</exception>
     public static PreferenceDatabase Open(string dataSource, Dictionary<string, PreferenceValue> values, bool existed = false)
     {
-        var settings = new SqliteConnectionStringBuilder
-        {
-            DataSource = dataSource,
-            Mode = SqliteOpenMode.ReadWriteCreate,
-            // Pooling would keep the file open after Dispose, blocking reopen and recovery.
-            Pooling = false,
-            // Reads at open retry a lock this long, not the default 30 s.
-            DefaultTimeout = 1,
-        };
-        var connection = new SqliteConnection(settings.ToString());
+        var connection = Connect(dataSource, SqliteOpenMode.ReadWriteCreate);
         try
         {
-            connection.Open();
             // Read-only checks first, so a file found bad is moved aside exactly as it was.
-            CheckIntegrity(connection);
-            bool hasTable = PreferenceRows.CheckShape(connection);
-            if (!hasTable && existed) throw new ForeignDatabaseException("it holds no preferences table");
-            int skipped = hasTable ? PreferenceRows.Load(connection, values) : 0;
+            int skipped = Read(connection, values, existed);
             var database = new PreferenceDatabase(connection, dataSource) { SkippedRows = skipped };
             database.Prepare();
             return database;
@@ -81,6 +74,60 @@ internal sealed class PreferenceDatabase : IDisposable
             values.Clear();
             throw;
         }
+    }
+
+    /// <summary>
+    /// For a file that could not be opened for writing (a full disk with no room for the journal, a
+    /// lock): reads it as it stands on disk, and opens it for writing at the first retry that can.
+    /// </summary>
+    /// <exception cref="SqliteException">The file could not be read either.</exception>
+    /// <exception cref="ForeignDatabaseException">The file is damaged or is not a preferences database.</exception>
+    public static PreferenceDatabase ReadThenRetry(string path, Dictionary<string, PreferenceValue> values)
+    {
+        // Immutable: no journal, no lock, no write of any kind; a journal left by a crash is not seen.
+        using var connection = Connect($"{new Uri(path).AbsoluteUri}?immutable=1", SqliteOpenMode.ReadOnly);
+        try
+        {
+            int skipped = Read(connection, values, existed: true);
+            return new PreferenceDatabase(null, path) { SkippedRows = skipped };
+        }
+        catch
+        {
+            values.Clear();
+            throw;
+        }
+    }
+
+    private static SqliteConnection Connect(string dataSource, SqliteOpenMode mode)
+    {
+        var settings = new SqliteConnectionStringBuilder
+        {
+            DataSource = dataSource,
+            Mode = mode,
+            // Pooling would keep the file open after Dispose, blocking reopen and recovery.
+            Pooling = false,
+            // Reads at open retry a lock this long, not the default 30 s.
+            DefaultTimeout = 1,
+        };
+        var connection = new SqliteConnection(settings.ToString());
+        try
+        {
+            connection.Open();
+            return connection;
+        }
+        catch
+        {
+            connection.Dispose();
+            throw;
+        }
+    }
+
+    private static int Read(SqliteConnection connection, Dictionary<string, PreferenceValue> values, bool existed)
+    {
+        CheckIntegrity(connection);
+        bool hasTable = PreferenceRows.CheckShape(connection);
+        if (!hasTable && existed) throw new ForeignDatabaseException("it holds no preferences table");
+        return hasTable ? PreferenceRows.Load(connection, values) : 0;
     }
 
     /// <summary>Rows found unreadable on open; each fell back to its key's default.</summary>
@@ -95,6 +142,39 @@ internal sealed class PreferenceDatabase : IDisposable
         if (rc == raw.SQLITE_OK) rc = EnsureTable();
         if (rc != raw.SQLITE_OK) Deferred(rc);
     }
+
+    // The retry of a file read at start but not opened: it must still be the file that was read.
+    private int Reconnect()
+    {
+        SqliteConnection connection;
+        try
+        {
+            connection = Connect(Source, SqliteOpenMode.ReadWrite);
+        }
+        catch (SqliteException e)
+        {
+            _reconnectProblem = e.Message;
+            return e.SqliteErrorCode;
+        }
+        try
+        {
+            CheckIntegrity(connection);
+            if (!PreferenceRows.CheckShape(connection)) throw new ForeignDatabaseException("it holds no preferences table");
+        }
+        catch (Exception e) when (e is SqliteException or ForeignDatabaseException)
+        {
+            // Changed under the game's feet: keep the changes in memory rather than write into it.
+            connection.Dispose();
+            _reconnectProblem = e.Message;
+            return raw.SQLITE_CORRUPT;
+        }
+        Attach(connection);
+        raw.sqlite3_exec(_handle, "PRAGMA journal_mode = WAL");
+        raw.sqlite3_exec(_handle, "PRAGMA synchronous = NORMAL");
+        return raw.SQLITE_OK;
+    }
+
+    private string? _reconnectProblem;
 
     public void Write(string key, in PreferenceValue value)
     {
@@ -142,7 +222,7 @@ internal sealed class PreferenceDatabase : IDisposable
 
     public void Checkpoint()
     {
-        if (!Flush(force: true)) return;
+        if (!Flush(force: true) || _handle == null) return;
         raw.sqlite3_exec(_handle, "PRAGMA wal_checkpoint(PASSIVE)");
     }
 
@@ -152,11 +232,11 @@ internal sealed class PreferenceDatabase : IDisposable
             _failures.GaveUp($"{PendingCount} change(s) of this session could not be written and are lost; the file keeps what it had");
         _upsert?.Dispose();
         _delete?.Dispose();
-        _connection.Dispose();
+        _connection?.Dispose();
     }
 
     /// <summary>For tests that stand in for a full disk: a size limit on this connection.</summary>
-    internal void Execute(string sql) => raw.sqlite3_exec(_handle, sql);
+    internal void Execute(string sql) => raw.sqlite3_exec(_handle!, sql);
 
     private void Deferred(int rc)
     {
@@ -164,11 +244,14 @@ internal sealed class PreferenceDatabase : IDisposable
         _failures.Failed(Describe(rc));
     }
 
-    private string Describe(int rc) => $"{raw.sqlite3_errstr(rc).utf8_to_string()}: {raw.sqlite3_errmsg(_handle).utf8_to_string()}";
+    private string Describe(int rc) => _handle == null
+        ? _reconnectProblem ?? raw.sqlite3_errstr(rc).utf8_to_string()
+        : $"{raw.sqlite3_errstr(rc).utf8_to_string()}: {raw.sqlite3_errmsg(_handle).utf8_to_string()}";
 
     private int EnsureTable()
     {
         if (_tableReady) return raw.SQLITE_OK;
+        if (_handle == null && Reconnect() is var failed && failed != raw.SQLITE_OK) return failed;
         int rc = raw.sqlite3_exec(_handle, CreateTableSql);
         if (rc == raw.SQLITE_OK) rc = raw.sqlite3_prepare_v2(_handle, UpsertSql, out _upsert);
         if (rc == raw.SQLITE_OK) rc = raw.sqlite3_prepare_v2(_handle, DeleteSql, out _delete);

@@ -39,9 +39,9 @@ internal static class PreferenceFile
         }
         catch (SqliteException e)
         {
-            // Locked by another process, unreadable, or the disk refused: nothing says the file is bad.
+            // Locked, unreadable, or the disk refused: nothing says the file is bad.
             CorruptFile.Discard(keptJournal);
-            return InMemory($"Preferences file '{path}' could not be opened ({e.Message}); it is left as it is", values);
+            return ReadThenRetry(path, values, e.Message);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -84,6 +84,21 @@ internal static class PreferenceFile
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             PreferenceStore.Report($"Preferences file '{path}' had unreadable entries and could not be copied aside ({e.Message}).");
+        }
+    }
+
+    private static PreferenceDatabase ReadThenRetry(string path, Dictionary<string, PreferenceValue> values, string problem)
+    {
+        try
+        {
+            var database = PreferenceDatabase.ReadThenRetry(path, values);
+            PreferenceStore.Report($"Preferences file '{path}' could not be opened for writing ({problem}); "
+                + "read it as it stands and keep changes in memory until it can be written.");
+            return database;
+        }
+        catch (Exception e) when (e is SqliteException or ForeignDatabaseException)
+        {
+            return InMemory($"Preferences file '{path}' could not be opened ({problem}) nor read ({e.Message}); it is left as it is", values);
         }
     }
 

@@ -55,8 +55,27 @@ public sealed class FullDiskTests : IDisposable
         Assert.True(store.UnsavedChanges == 0, string.Join("\n", _log.Lines));
         Assert.Contains("works again", _log.Lines.Last());
         store.Dispose();
-        using var reopened = new PreferenceStore(path);
-        Assert.Equal(200, reopened.GetInt("Coins"));
-        Assert.Equal(2000, reopened.GetString("note100").Length);
+        using (var reopened = new PreferenceStore(path))
+        {
+            Assert.Equal(200, reopened.GetInt("Coins"));
+            Assert.Equal(2000, reopened.GetString("note100").Length);
+        }
+
+        // A start on a disk that is already full, with nothing of the last session left open.
+        if (_disk == null) return;
+        filler = _disk.Fill();
+        using (var fullStart = new PreferenceStore(path))
+        {
+            Assert.True(path == fullStart.Source, string.Join("\n", _log.Lines));
+            Assert.Equal(200, fullStart.GetInt("Coins"));
+            fullStart.SetInt("Coins", 250);
+            Assert.Equal(1, fullStart.UnsavedChanges);
+            File.Delete(filler);
+            fullStart.Flush();
+            Assert.Equal(0, fullStart.UnsavedChanges);
+        }
+        using var afterFullStart = new PreferenceStore(path);
+        Assert.Equal(250, afterFullStart.GetInt("Coins"));
+        Assert.Empty(Directory.GetFiles(_disk.Root, "*.corrupt*"));
     }
 }
