@@ -23,7 +23,8 @@ public class UnlockableByMoney : Unlockable
     const float CatchUpSeconds = 0.3f;
     const float ShrinkDelay = 0.2f;
     const float ShrinkSeconds = 0.5f;
-    // Half a second of physics steps: a crash mid-payment loses at most this much of what was paid in.
+    // Half a second of physics steps. The balance is saved together with the pad's record, pad first:
+    // a crash then rolls a payment back whole (at most this much of it) instead of losing the money.
     const int SaveEverySteps = 25;
 
     float _originalPrice;
@@ -104,8 +105,7 @@ public class UnlockableByMoney : Unlockable
         else moneyManager.money = Math.Max(moneyManager.money - _moneyDeductor, _diff);
 
         moneyManager.SetMoneyText();
-        moneyManager.SaveMoney();
-        if (_frameCount % SaveEverySteps == 0 || !IsTriggered) SaveData();
+        if (_frameCount % SaveEverySteps == 0 || !IsTriggered) SavePayment(moneyManager);
         ShowPrice();
         SetPrice(price);
         float fill = Fill;
@@ -123,10 +123,16 @@ public class UnlockableByMoney : Unlockable
     /// <summary>How much of the price has been paid, 0 to 1.</summary>
     public float Fill => _originalPrice > 0f ? 1f - price / _originalPrice : 1f;
 
+    void SavePayment(MoneyManager moneyManager)
+    {
+        SaveData();
+        moneyManager.SaveMoney();
+    }
+
     void EndPayment()
     {
         SetProcessing(false);
-        SaveData();
+        if (MoneyManager.Instance is { } moneyManager) SavePayment(moneyManager);
         if (fillImage == null || finalFillImage == null)
         {
             // No fills of its own to catch up with: mirrors jump to the paid amount.

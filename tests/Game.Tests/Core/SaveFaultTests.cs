@@ -41,7 +41,7 @@ public sealed class SaveFaultTests : IDisposable
     [InlineData(Oddity.Folder)]
     [InlineData(Oddity.DanglingLink)]
     [InlineData(Oddity.LinkLoop)]
-    public async Task Anything_but_a_regular_file_is_logged_and_left_alone(Oddity oddity)
+    public void Anything_but_a_regular_file_is_logged_and_left_alone(Oddity oddity)
     {
         SaveSystem.Init();
         string path = Path_("Pad_Cell_02");
@@ -56,14 +56,10 @@ public sealed class SaveFaultTests : IDisposable
         }
         World world = _core.World;
 
-        var load = Task.Run(() =>
-        {
-            world.MakeCurrent();
-            return SaveSystem.LoadData("Pad_Cell_02", out PadData? _);
-        });
+        bool read = true;
 
-        Assert.True(await Task.WhenAny(load, Task.Delay(TimeSpan.FromSeconds(10))) == load, "the read hung");
-        Assert.False(await load);
+        Assert.True(Loads.WithinSeconds(world, () => read = SaveSystem.LoadData("Pad_Cell_02", out PadData? _), 10), "the read hung");
+        Assert.False(read);
         Assert.True(File.Exists(path) || Directory.Exists(path) || new FileInfo(path).LinkTarget != null);
         Assert.Empty(Directory.GetFiles(_core.SaveFolder, "*.corrupt"));
         Assert.Equal(1, world.Log.Errors);

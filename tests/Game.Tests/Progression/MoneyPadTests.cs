@@ -214,7 +214,7 @@ public sealed class MoneyPadTests : IDisposable
     }
 
     [Fact]
-    public void A_payment_is_never_more_than_half_a_second_behind_on_disk_and_the_purchase_is_there_at_once()
+    public void A_payment_on_disk_is_never_more_than_half_a_second_behind_never_short_of_the_money_and_the_purchase_is_there_at_once()
     {
         const int Price = 10_000;
         LoadPad(money: 20_000, price: Price);
@@ -226,12 +226,13 @@ public sealed class MoneyPadTests : IDisposable
             _world.Steps(1);
             paidPerStep.Add(lastPrice - _pad.price);
             lastPrice = _pad.price;
-            Assert.Equal(_world.Money.money, PlayerPrefs.GetInt(PlayerPrefsKey.Coins));
             int saved = File.Exists(Path.Combine(_world.SaveFolder, "Pad_Cell_01.txt"))
                 ? Json.Deserialize<UnlockableByMoney.Data>(_world.ReadSave("Pad_Cell_01")).price
                 : Price;
             int lastHalfSecond = paidPerStep.TakeLast(25).Sum();
             Assert.True(saved - _pad.price <= lastHalfSecond, $"step {step}: {saved - _pad.price} paid is not on disk");
+            // What a crash now would leave: the balance and the pad's progress from the same moment.
+            Assert.Equal(20_000, PlayerPrefs.GetInt(PlayerPrefsKey.Coins) + Price - saved);
         }
 
         Assert.True(_pad.isUnlocked);

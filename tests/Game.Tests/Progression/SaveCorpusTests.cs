@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Numerics;
 using System.Text;
 using Cellblock.Engine;
+using Cellblock.Game.Tests.Core;
 using TAVREL;
 using Xunit.Abstractions;
 
@@ -29,7 +30,7 @@ public sealed class SaveCorpusTests : IDisposable
     public void Dispose() => _world.Dispose();
 
     [Fact]
-    public async Task Every_damaged_save_file_loads_without_a_crash_or_a_hang_and_no_reset_is_silent()
+    public void Every_damaged_save_file_loads_without_a_crash_or_a_hang_and_no_reset_is_silent()
     {
         var outcomes = new SortedDictionary<string, int>(StringComparer.Ordinal);
         for (int n = 0; n < Cases; n++)
@@ -41,14 +42,7 @@ public sealed class SaveCorpusTests : IDisposable
             int errorsBefore = _world.World.Log.Errors;
             World world = _world.World;
 
-            var load = Task.Run(() =>
-            {
-                world.MakeCurrent();
-                pad.LoadData();
-            });
-            Assert.True(await Task.WhenAny(load, Task.Delay(TimeSpan.FromSeconds(10))) == load, $"case {n} ({damage}) hung");
-            await load;
-            world.MakeCurrent();
+            Assert.True(Loads.WithinSeconds(world, pad.LoadData, 10), $"case {n} ({damage}) hung");
             Assert.Equal(0, world.Log.Exceptions);
 
             bool logged = world.Log.Errors > errorsBefore;
