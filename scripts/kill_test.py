@@ -43,8 +43,9 @@ for i in range(1, runs + 1):
                              "--seed", str(i), "--ledger", run_ledger, "--report", "-"],
                             stdout=subprocess.DEVNULL, stderr=subprocess.DEVNULL)
     start = time.monotonic()
-    deadline = start + rng.uniform(0.5, longest)
     wait_for_payment = i % 2 == 0
+    # A payment may be a while coming: those runs wait for one as long as any run lasts.
+    deadline = start + (longest if wait_for_payment else rng.uniform(0.5, longest))
     while time.monotonic() < deadline:
         time.sleep(0.02)
         if wait_for_payment and time.monotonic() - start > 0.5 and paying(ledger(run_ledger)):

@@ -11,7 +11,7 @@ public static class Credit
         if (m == null)
         {
             // Outside a prison the balance lives only in the preferences.
-            PlayerPrefs.SetInt(PlayerPrefsKey.Coins, PlayerPrefs.GetInt(PlayerPrefsKey.Coins) + amount);
+            PlayerPrefs.SetInt(PlayerPrefsKey.Coins, MoneyManager.AddSaturated(PlayerPrefs.GetInt(PlayerPrefsKey.Coins), amount));
             return;
         }
         m.AddMoneyWithCounter(amount);
@@ -23,7 +23,7 @@ public static class Credit
         MoneyManager? m = MoneyManager.Instance;
         if (m == null)
         {
-            PlayerPrefs.SetInt(PlayerPrefsKey.Diamond, PlayerPrefs.GetInt(PlayerPrefsKey.Diamond) + amount);
+            PlayerPrefs.SetInt(PlayerPrefsKey.Diamond, MoneyManager.AddSaturated(PlayerPrefs.GetInt(PlayerPrefsKey.Diamond), amount));
             return;
         }
         m.AddDiamondWithCounter(amount);
