@@ -10,7 +10,10 @@ import sys
 import time
 
 exe, work, runs, longest = sys.argv[1], sys.argv[2], int(sys.argv[3]), float(sys.argv[4])
-data = os.path.join(work, "data")
+# 0: every run on one data folder. N: a fresh folder every N runs, for more kills during the early
+# purchases (a folder whose prison is bought out has few payments left to interrupt).
+fresh_every = int(sys.argv[5]) if len(sys.argv) > 5 else 0
+folders = []
 rng = random.Random(int(os.environ.get("KILL_TEST_SEED", "1")))
 
 
@@ -38,6 +41,9 @@ def level_at_least(after, before):
 
 failures, killed_paying, lags, rolled_back = [], 0, [], []
 for i in range(1, runs + 1):
+    if not folders or (fresh_every and (i - 1) % fresh_every == 0):
+        folders.append(os.path.join(work, f"data{len(folders) + 1}"))
+    data = folders[-1]
     run_ledger = os.path.join(work, f"run{i}.ledger")
     game = subprocess.Popen([exe, "--data-dir", data, "--headless", "--autoplay", "--seconds", "100000",
                              "--seed", str(i), "--ledger", run_ledger, "--report", "-"],
@@ -88,21 +94,26 @@ for i in range(1, runs + 1):
         if not level_at_least(after["levels"].get(category, 1), level):
             failures.append(f"run {i}: {category} level {level} became {after['levels'].get(category)}")
 
-with sqlite3.connect(os.path.join(data, "preferences.db")) as db:
-    integrity = db.execute("PRAGMA integrity_check").fetchone()[0]
-if integrity != "ok":
-    failures.append(f"preferences.db integrity check: {integrity}")
-saves = os.path.join(data, "Saves")
-files = [f for f in os.listdir(saves) if f.endswith(".txt")] if os.path.isdir(saves) else []
-for name in files:
-    try:
-        with open(os.path.join(saves, name), encoding="utf-8") as f:
-            json.load(f)
-    except (json.JSONDecodeError, UnicodeDecodeError) as e:
-        failures.append(f"{name} does not parse: {e}")
+files = []
+for data in folders:
+    with sqlite3.connect(os.path.join(data, "preferences.db")) as db:
+        integrity = db.execute("PRAGMA integrity_check").fetchone()[0]
+    if integrity != "ok":
+        failures.append(f"{data}/preferences.db integrity check: {integrity}")
+    saves = os.path.join(data, "Saves")
+    for name in (os.listdir(saves) if os.path.isdir(saves) else []):
+        if not name.endswith(".txt"):
+            continue
+        files.append(name)
+        try:
+            with open(os.path.join(saves, name), encoding="utf-8") as f:
+                json.load(f)
+        except (json.JSONDecodeError, UnicodeDecodeError) as e:
+            failures.append(f"{data}/Saves/{name} does not parse: {e}")
+integrity = "ok" if not any("integrity" in f for f in failures) else "FAILED"
 final = ledger(os.path.join(work, f"restart{runs}.ledger"))[-1]
 
-print(f"kill test: {runs} runs killed ({killed_paying} while a pad or upgrade was being paid); "
+print(f"kill test: {runs} runs killed on {len(folders)} data folder(s) ({killed_paying} while a pad or upgrade was being paid); "
       f"{len(files)} save files parse; integrity {integrity}; "
       f"at the end {len(final['bought'])} pads bought, worth {final['worth']}")
 if lags:

@@ -11,7 +11,7 @@ namespace Cellblock.Engine;
 /// </summary>
 internal sealed class PreferenceDatabase : IDisposable
 {
-    internal const string CreateTableSql =
+    private const string CreateTableSql =
         "CREATE TABLE IF NOT EXISTS preferences (key TEXT PRIMARY KEY NOT NULL, type INTEGER NOT NULL, value) WITHOUT ROWID";
     private const string UpsertSql = "INSERT INTO preferences (key, type, value) VALUES (?1, ?2, ?3) "
         + "ON CONFLICT (key) DO UPDATE SET type = excluded.type, value = excluded.value";
