@@ -1,3 +1,4 @@
+using Cellblock.Simulation;
 using Cellblock.Desktop;
 using Cellblock.Engine;
 

@@ -1,3 +1,4 @@
+using Cellblock.Simulation;
 using System.Numerics;
 using Cellblock.Engine;
 using Raylib_cs;

@@ -1,6 +1,6 @@
 using System.Diagnostics;
 using System.Text.Json;
-using Cellblock.Desktop;
+using Cellblock.Simulation;
 using Cellblock.Engine;
 using Cellblock.Game.Tests.Core;
 using TAVREL;

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Cellblock.Desktop;
+using Cellblock.Simulation;
 using Cellblock.Engine;
 using Cellblock.Game.Tests.Core;
 using TAVREL;

@@ -5,7 +5,7 @@ using System.Text.Json;
 using Cellblock.Engine;
 using TAVREL;
 
-namespace Cellblock.Desktop;
+namespace Cellblock.Simulation;
 
 /// <summary>What a headless run reports, in the shape tools and tests read.</summary>
 public sealed class RunReport

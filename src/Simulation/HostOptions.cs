@@ -1,6 +1,6 @@
 using Cellblock.Engine;
 
-namespace Cellblock.Desktop;
+namespace Cellblock.Simulation;
 
 /// <summary>What the command line asked for.</summary>
 public sealed class HostOptions

@@ -2,7 +2,7 @@ using System.Numerics;
 using System.Runtime.CompilerServices;
 using Cellblock.Engine;
 
-namespace Cellblock.Desktop;
+namespace Cellblock.Simulation;
 
 /// <summary>Where a scripted or automatic walker should head next on its way to a goal.</summary>
 public static class WalkPlanner

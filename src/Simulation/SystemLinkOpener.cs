@@ -3,7 +3,7 @@ using System.Diagnostics;
 using Cellblock.Engine;
 using Debug = Cellblock.Engine.Debug;
 
-namespace Cellblock.Desktop;
+namespace Cellblock.Simulation;
 
 /// <summary>
 /// Opens web links with the desktop's opener. The link goes as one argument, never through a shell,

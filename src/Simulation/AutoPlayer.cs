@@ -2,7 +2,7 @@ using System.Numerics;
 using Cellblock.Engine;
 using TAVREL;
 
-namespace Cellblock.Desktop;
+namespace Cellblock.Simulation;
 
 /// <summary>
 /// A built-in player for tests, benchmarks and demos. It picks the next job of the prison's loop, walks

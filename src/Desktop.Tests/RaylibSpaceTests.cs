@@ -2,7 +2,7 @@ using System.Numerics;
 using Cellblock.Desktop;
 using Cellblock.Engine;
 
-namespace Cellblock.Game.Tests.Window;
+namespace Cellblock.Desktop.Tests;
 
 /// <summary>The game is left-handed and row-vector; raylib is right-handed and column-major.</summary>
 public sealed class RaylibSpaceTests

@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Cellblock.Desktop;
+namespace Cellblock.Simulation;
 
 /// <summary>Reads the command line into <see cref="HostOptions"/>; a bad argument is an error with its reason.</summary>
 public static class CommandLine

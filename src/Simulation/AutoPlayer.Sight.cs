@@ -2,7 +2,7 @@ using System.Numerics;
 using Cellblock.Engine;
 using TAVREL;
 
-namespace Cellblock.Desktop;
+namespace Cellblock.Simulation;
 
 // What the autoplayer sees of the prison: read through the game's public state, looked over afresh at each choice.
 public sealed partial class AutoPlayer

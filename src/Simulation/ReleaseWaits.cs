@@ -1,6 +1,6 @@
 using TAVREL;
 
-namespace Cellblock.Desktop;
+namespace Cellblock.Simulation;
 
 /// <summary>How long prisoners stand in the security cabin's release line, from joining it to taking their props.</summary>
 public sealed class ReleaseWaits

@@ -2,7 +2,7 @@ using System.Numerics;
 using Cellblock.Engine;
 using TAVREL;
 
-namespace Cellblock.Desktop;
+namespace Cellblock.Simulation;
 
 // The goals: what to do next, where to stand for it, and when it is done.
 public sealed partial class AutoPlayer

@@ -1,7 +1,7 @@
 using Stopwatch = System.Diagnostics.Stopwatch;
 using Cellblock.Engine;
 
-namespace Cellblock.Desktop;
+namespace Cellblock.Simulation;
 
 /// <summary>Runs the same game with a fixed clock and no window, then writes the run's report.</summary>
 public static class HeadlessHost

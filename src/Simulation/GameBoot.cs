@@ -1,7 +1,7 @@
 using Cellblock.Engine;
 using TAVREL;
 
-namespace Cellblock.Desktop;
+namespace Cellblock.Simulation;
 
 /// <summary>Creates a world with the game's scenes and its durable preferences, and opens the first scene.</summary>
 public static class GameBoot

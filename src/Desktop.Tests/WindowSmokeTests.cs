@@ -2,7 +2,7 @@ using System.Diagnostics;
 using Raylib_cs;
 using Xunit.Abstractions;
 
-namespace Cellblock.Game.Tests.Window;
+namespace Cellblock.Desktop.Tests;
 
 /// <summary>Runs the real program in a window on a virtual display and looks at the screenshot it saves.</summary>
 public sealed class WindowSmokeTests(ITestOutputHelper output) : IDisposable

@@ -1,6 +1,6 @@
 using TAVREL;
 
-namespace Cellblock.Desktop;
+namespace Cellblock.Simulation;
 
 /// <summary>
 /// Checks the paths and names of the command line before anything runs, so that a bad one ends in

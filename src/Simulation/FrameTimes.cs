@@ -1,4 +1,4 @@
-namespace Cellblock.Desktop;
+namespace Cellblock.Simulation;
 
 /// <summary>
 /// Frame times in a fixed log-scale histogram (1 % wide buckets from 1 µs to 100 s): the same few

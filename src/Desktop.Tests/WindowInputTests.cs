@@ -2,7 +2,7 @@ using System.Numerics;
 using Cellblock.Desktop;
 using Cellblock.Engine;
 
-namespace Cellblock.Game.Tests.Window;
+namespace Cellblock.Desktop.Tests;
 
 public sealed class WindowInputTests
 {

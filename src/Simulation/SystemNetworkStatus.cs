@@ -3,7 +3,7 @@ using System.Net.NetworkInformation;
 using Cellblock.Engine;
 using Debug = Cellblock.Engine.Debug;
 
-namespace Cellblock.Desktop;
+namespace Cellblock.Simulation;
 
 /// <summary>
 /// Internet reachability as the system sees it: a network interface that is up and has a gateway to

@@ -3,7 +3,7 @@ using System.Text;
 using Cellblock.Engine;
 using TAVREL;
 
-namespace Cellblock.Desktop;
+namespace Cellblock.Simulation;
 
 /// <summary>
 /// For crash tests: every quarter second of game time, one line with what the player owns: money,

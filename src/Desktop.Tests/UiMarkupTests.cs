@@ -1,7 +1,7 @@
 using Cellblock.Desktop;
 using Cellblock.Engine;
 
-namespace Cellblock.Game.Tests.Upgrades;
+namespace Cellblock.Desktop.Tests;
 
 public sealed class UiMarkupTests
 {

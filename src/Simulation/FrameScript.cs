@@ -2,7 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Cellblock.Engine;
 
-namespace Cellblock.Desktop;
+namespace Cellblock.Simulation;
 
 /// <summary>
 /// A plain-text list of timed commands, one a line, that drives the joystick and the application
