@@ -21,8 +21,8 @@ public static class GameBoot
             world.SetService<INetworkStatus>(new SystemNetworkStatus());
         }
         PreferenceStore.Log = line => Debug.LogWarning(line);
-        PlayerPrefs.Use(new PreferenceStore(Path.Combine(options.DataDir, PreferencesFile)));
-        GameScenes.Register(world.Scenes);
+        world.Preferences = new PreferenceStore(Path.Combine(options.DataDir, PreferencesFile));
+        GameScenes.Install(world);
         string first = options.Scene ?? GameScenes.Boot;
         if (!world.Scenes.IsRegistered(first))
         {

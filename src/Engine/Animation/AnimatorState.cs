@@ -37,16 +37,24 @@ public sealed class AnimatorState
     /// <summary>The blend shown when no parameter drives it.</summary>
     public float fixedBlend;
 
-    sealed record PoseLookup(string Name, PoseFunction? Function);
+    sealed record PoseLookup(string Name, PoseLibrary Library, PoseFunction? Function);
     PoseLookup? _poseLookup;
 
-    /// <summary>The function of <see cref="pose"/>, looked up again only when the name changes.</summary>
+    /// <summary>The function of <see cref="pose"/>, looked up again only when the name or the world changes.</summary>
     internal PoseFunction? PoseFunction
     {
         get
         {
             PoseLookup? l = _poseLookup;
-            if (l == null || !ReferenceEquals(l.Name, pose)) _poseLookup = l = new PoseLookup(pose, PoseLibrary.Find(pose));
+            PoseLibrary library = World.Current.Poses;
+            if (l != null && ReferenceEquals(l.Name, pose))
+            {
+                if (ReferenceEquals(l.Library, library)) return l.Function;
+                // Controllers are shared by worlds that register the same functions: keep the entry then.
+                PoseFunction? same = library.Find(pose);
+                if (same == l.Function) return same;
+            }
+            _poseLookup = l = new PoseLookup(pose, library, library.Find(pose));
             return l.Function;
         }
     }

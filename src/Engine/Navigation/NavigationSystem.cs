@@ -9,7 +9,7 @@ namespace Cellblock.Engine;
 /// </summary>
 /// <remarks>
 /// Cells are 0.25 m: a third of a character's width, so a 1.2 m doorway still leaves a few cells
-/// after the walls are grown by the agent radius, while an 80 m prison stays near 100 000 cells.
+/// after the walls are grown by the agent radius, while an 80 m floor stays near 100 000 cells.
 /// </remarks>
 public sealed class NavigationSystem : EngineSystem
 {

@@ -3,7 +3,7 @@ using System.Numerics;
 namespace Cellblock.Engine;
 
 /// <summary>
-/// Colliders bucketed by the floor cells (x, z) their bounds cover. The prisons are flat, so height
+/// Colliders bucketed by the floor cells (x, z) their bounds cover. The worlds are flat, so height
 /// is left to the bounds test. Colliders too large for a few dozen cells are kept apart and always
 /// offered as candidates.
 /// </summary>

@@ -5,7 +5,8 @@ public enum NetworkReachability { NotReachable, ReachableViaCarrierDataNetwork, 
 /// <summary>Static facts about the running program, with the names game code expects.</summary>
 public static class Application
 {
-    public const string productName = "Cellblock";
+    /// <summary>The name the game handed its world.</summary>
+    public static string productName => World.Current.ProductName;
 
     public static string persistentDataPath => World.Current.DataPath;
     public static bool isQuitting => World.Current.IsQuitting;

@@ -44,7 +44,7 @@ public sealed partial class World
     {
         Seed = seed;
         Random = new Random(seed);
-        DataPath = dataPath ?? Path.Combine(Path.GetTempPath(), "cellblock-" + Guid.NewGuid().ToString("N"));
+        DataPath = dataPath ?? Path.Combine(Path.GetTempPath(), "world-" + Guid.NewGuid().ToString("N"));
         _current = this;
         Scenes = new SceneRunner(this);
         Routines = new RoutineRunner(this);

@@ -22,14 +22,14 @@ public sealed class EncryptedPreferences
     private readonly byte[] _cipherKey;
     private readonly byte[] _nameKey;
 
-    public EncryptedPreferences(PreferenceStore store, string keyText)
+    public EncryptedPreferences(PreferenceStore store, string keyText, string cipherLabel = "prefs cipher", string nameLabel = "prefs names")
     {
         ArgumentNullException.ThrowIfNull(store);
         ArgumentException.ThrowIfNullOrEmpty(keyText);
         _store = store;
         byte[] secret = Encoding.UTF8.GetBytes(keyText);
-        _cipherKey = HKDF.DeriveKey(HashAlgorithmName.SHA256, secret, 32, info: "cellblock prefs cipher"u8.ToArray());
-        _nameKey = HKDF.DeriveKey(HashAlgorithmName.SHA256, secret, 32, info: "cellblock prefs names"u8.ToArray());
+        _cipherKey = HKDF.DeriveKey(HashAlgorithmName.SHA256, secret, 32, info: Encoding.UTF8.GetBytes(cipherLabel));
+        _nameKey = HKDF.DeriveKey(HashAlgorithmName.SHA256, secret, 32, info: Encoding.UTF8.GetBytes(nameLabel));
     }
 
     public void SetInt(string name, int value)

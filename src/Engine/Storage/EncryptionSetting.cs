@@ -1,18 +1,16 @@
 namespace Cellblock.Engine;
 
 /// <summary>
-/// The key text for enciphered preferences: the built-in default, or the value of
-/// <see cref="EnvironmentVariable"/> when it is set.
+/// How enciphered preferences are keyed: the built-in key text, or the value of
+/// <see cref="EnvironmentVariable"/> when it is set, and the labels the two keys are derived with.
+/// A game hands its own to its world.
 /// </summary>
-public static class EncryptionSetting
+public sealed record EncryptionSetting(string EnvironmentVariable, string DefaultKeyText, string CipherLabel, string NameLabel)
 {
-    public const string EnvironmentVariable = "CELLBLOCK_PREFS_KEY";
+    public static readonly EncryptionSetting Unbranded = new("GAME_PREFS_KEY", "preferences-default-key", "prefs cipher", "prefs names");
 
-    // Deters casual save editing only: any key that ships with the game can be dug out of it.
-    internal const string DefaultKeyText = "cellblock-preferences-default-key-1";
+    public string KeyText => Resolve(Environment.GetEnvironmentVariable(EnvironmentVariable));
 
-    public static string KeyText => Resolve(Environment.GetEnvironmentVariable(EnvironmentVariable));
-
-    internal static string Resolve(string? overrideText) =>
+    public string Resolve(string? overrideText) =>
         string.IsNullOrEmpty(overrideText) ? DefaultKeyText : overrideText;
 }

@@ -1,31 +1,23 @@
 namespace Cellblock.Engine;
 
 /// <summary>
-/// Player preferences for the current thread's <see cref="PreferenceStore"/>, plus enciphered ints
-/// and strings. Without <see cref="Use"/>, a thread gets its own in-memory store.
+/// Player preferences of the current world's <see cref="PreferenceStore"/>, plus enciphered ints
+/// and strings. Without <see cref="Use"/>, a world keeps its own in-memory store.
 /// </summary>
 public static class PlayerPrefs
 {
-    // Per thread, so tests running in parallel each keep their own store.
-    [ThreadStatic] private static PreferenceStore? _store;
-    [ThreadStatic] private static EncryptedPreferences? _encrypted;
+    public static PreferenceStore Current => World.Current.Preferences;
 
-    public static PreferenceStore Current => _store ??= PreferenceStore.InMemory();
+    private static EncryptedPreferences Encrypted => World.Current.EncryptedPreferences;
 
-    private static EncryptedPreferences Encrypted => _encrypted ??= new EncryptedPreferences(Current, EncryptionSetting.KeyText);
-
+    /// <summary>Hands the current world <paramref name="store"/>; disposing the scope puts the previous one back.</summary>
     public static PlayerPrefsScope Use(PreferenceStore store)
     {
         ArgumentNullException.ThrowIfNull(store);
-        var scope = new PlayerPrefsScope(_store);
-        Restore(store);
+        World world = World.Current;
+        var scope = new PlayerPrefsScope(world, world.PreferencesOrNull);
+        world.Preferences = store;
         return scope;
-    }
-
-    internal static void Restore(PreferenceStore? store)
-    {
-        _store = store;
-        _encrypted = null;
     }
 
     public static int GetInt(string key, int defaultValue = 0) => Current.GetInt(key, defaultValue);

@@ -1,14 +1,24 @@
 namespace Cellblock.Engine;
 
 /// <summary>
-/// Returned by <see cref="PlayerPrefs.Use"/>; disposing it, on the same thread, puts back the
-/// store that was in use before. Ignoring it is fine too.
+/// Returned by <see cref="PlayerPrefs.Use"/>; disposing it puts back the store its world used
+/// before. Ignoring it is fine too.
 /// </summary>
 public readonly struct PlayerPrefsScope : IDisposable
 {
+    private readonly World? _world;
     private readonly PreferenceStore? _previous;
 
-    internal PlayerPrefsScope(PreferenceStore? previous) => _previous = previous;
+    internal PlayerPrefsScope(World world, PreferenceStore? previous)
+    {
+        _world = world;
+        _previous = previous;
+    }
 
-    public void Dispose() => PlayerPrefs.Restore(_previous);
+    public void Dispose()
+    {
+        if (_world == null) return;
+        if (_previous != null) _world.Preferences = _previous;
+        else _world.ResetPreferences();
+    }
 }

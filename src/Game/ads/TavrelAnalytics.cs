@@ -8,11 +8,10 @@ namespace TAVREL;
 /// </summary>
 public sealed class TavrelAnalytics : CachedBehaviour
 {
-    [ThreadStatic] static TavrelAnalytics? _instance;
-    [ThreadStatic] static World? _instanceWorld;
+    static readonly WorldLocal<TavrelAnalytics?> _instance = new();
 
     public static TavrelAnalytics? Instance =>
-        _instance.Alive() && ReferenceEquals(_instanceWorld, World.CurrentOrNull) ? _instance : null;
+        _instance.Value.Alive() ? _instance.Value : null;
 
     protected override void Awake()
     {
@@ -22,8 +21,7 @@ public sealed class TavrelAnalytics : CachedBehaviour
             Destroy(CachedObject);
             return;
         }
-        _instance = this;
-        _instanceWorld = World.Current;
+        _instance.Value = this;
         DontDestroyOnLoad(CachedObject);
     }
 

@@ -7,8 +7,7 @@ namespace TAVREL;
 public sealed class CameraFollow : Behaviour
 {
     Transform _cachedTransform = null!;
-    // Per thread, so worlds running side by side never steer each other's cameras.
-    [ThreadStatic] static Vector3 _desiredPosition;
+    static readonly WorldLocal<Vector3> _desiredPosition = new();
     Action? _onFollow;
 
     public Transform? target;
@@ -16,7 +15,7 @@ public sealed class CameraFollow : Behaviour
     public float smoothSpeed = 10f;
     public Vector3 followOffset;
 
-    public static Vector3 DesiredPosition => _desiredPosition;
+    public static Vector3 DesiredPosition => _desiredPosition.Value;
 
     protected override void Awake() => _cachedTransform = transform;
 
@@ -34,15 +33,15 @@ public sealed class CameraFollow : Behaviour
     protected override void FixedUpdate()
     {
         if (target == null || !target.Alive()) return;
-        _desiredPosition = target.position + followOffset;
+        _desiredPosition.Value = target.position + followOffset;
         _onFollow?.Invoke();
     }
 
-    void RigidFollow() => _cachedTransform.position = _desiredPosition;
+    void RigidFollow() => _cachedTransform.position = _desiredPosition.Value;
 
     void SmoothFollow()
     {
         float t = Mathf.Clamp01(smoothSpeed * Time.deltaTime);
-        _cachedTransform.position = Vector3.Lerp(_cachedTransform.position, _desiredPosition, t);
+        _cachedTransform.position = Vector3.Lerp(_cachedTransform.position, _desiredPosition.Value, t);
     }
 }

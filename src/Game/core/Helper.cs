@@ -13,8 +13,7 @@ public static class Helper
     // Wait objects hold no progress, so one per duration serves every routine of every world.
     static readonly ConcurrentDictionary<float, WaitForSeconds> WaitDictionary = new();
 
-    [ThreadStatic] static Camera? _camera;
-    [ThreadStatic] static World? _cameraWorld;
+    static readonly WorldLocal<Camera?> _camera = new();
 
     // Labels
 
@@ -38,11 +37,9 @@ public static class Helper
     {
         get
         {
-            World? world = World.CurrentOrNull;
-            if (_camera.Alive() && ReferenceEquals(_cameraWorld, world)) return _camera;
-            _camera = world == null ? null : Cellblock.Engine.Camera.main;
-            _cameraWorld = world;
-            return _camera;
+            if (World.CurrentOrNull == null) return null;
+            if (_camera.Value.Alive()) return _camera.Value;
+            return _camera.Value = Cellblock.Engine.Camera.main;
         }
     }
 

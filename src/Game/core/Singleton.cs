@@ -5,21 +5,23 @@ namespace TAVREL;
 /// <summary>What all behaviour singletons share: whether the application is quitting.</summary>
 public abstract class Singleton : CachedBehaviour
 {
-    // Per thread and per world: each world runs on its own thread, and tests run worlds side by side.
-    [ThreadStatic] static World? _quitWorld;
+    static readonly WorldLocal<bool> QuitSeen = new();
 
     /// <summary>True once the current world began to quit; no singleton is handed out then.</summary>
     public static bool Quitting
     {
-        get => World.CurrentOrNull is { } world && (world.IsQuitting || ReferenceEquals(_quitWorld, world));
-        set => _quitWorld = value ? World.CurrentOrNull : null;
+        get => World.CurrentOrNull is { } world && (world.IsQuitting || QuitSeen.In(world));
+        set
+        {
+            if (World.CurrentOrNull is { } world) QuitSeen.In(world) = value;
+        }
     }
 
     protected override void OnApplicationQuit() => Quitting = true;
 
     internal static void ResetForTests()
     {
-        _quitWorld = null;
+        Quitting = false;
         SingletonScriptable.Quitting = false;
     }
 }
@@ -27,9 +29,7 @@ public abstract class Singleton : CachedBehaviour
 /// <summary>The one behaviour of type <typeparamref name="T"/>: found in the loaded scenes, or created.</summary>
 public abstract class Singleton<T> : Singleton where T : Behaviour
 {
-    static T? _instance;
-    static World? _instanceWorld;
-    static readonly object Lock = new();
+    static readonly WorldLocal<T?> Found = new();
 
     /// <summary>Scene setting: the object survives scene loads.</summary>
     internal bool _dontDestroyOnLoad;
@@ -39,22 +39,18 @@ public abstract class Singleton<T> : Singleton where T : Behaviour
         get
         {
             if (Quitting) return null!;
-            lock (Lock)
-            {
-                World world = World.Current;
-                if (_instance.Alive() && ReferenceEquals(_instanceWorld, world)) return _instance!;
+            ref T? instance = ref Found.In(World.Current);
+            if (instance.Alive()) return instance!;
 
-                List<T> found = EngineObject.FindObjectsOfType<T>(includeInactive: true);
-                if (found.Count == 0)
-                {
-                    var go = new GameObject(string.Format("({0}){1}", "Singleton", typeof(T).Name));
-                    found.Add((T)go.AddComponent(typeof(T)));
-                }
-                for (int i = 1; i < found.Count; i++) EngineObject.Destroy(found[i]);
-                _instance = found[0];
-                _instanceWorld = world;
-                return _instance;
+            List<T> found = EngineObject.FindObjectsOfType<T>(includeInactive: true);
+            if (found.Count == 0)
+            {
+                var go = new GameObject(string.Format("({0}){1}", "Singleton", typeof(T).Name));
+                found.Add((T)go.AddComponent(typeof(T)));
             }
+            for (int i = 1; i < found.Count; i++) EngineObject.Destroy(found[i]);
+            instance = found[0];
+            return instance;
         }
     }
 

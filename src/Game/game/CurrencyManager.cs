@@ -9,11 +9,10 @@ namespace TAVREL;
 /// </summary>
 public class CurrencyManager : CachedBehaviour
 {
-    [ThreadStatic] static CurrencyManager? _instance;
-    [ThreadStatic] static World? _instanceWorld;
+    static readonly WorldLocal<CurrencyManager?> _instance = new();
 
     public static CurrencyManager? Instance =>
-        _instance.Alive() && ReferenceEquals(_instanceWorld, World.CurrentOrNull) ? _instance : null;
+        _instance.Value.Alive() ? _instance.Value : null;
 
     public const float Radius = 40f;
     public const float CounterDelay = 0.5f;
@@ -32,8 +31,7 @@ public class CurrencyManager : CachedBehaviour
     protected override void Awake()
     {
         base.Awake();
-        _instance = this;
-        _instanceWorld = World.Current;
+        _instance.Value = this;
         money.Value = MoneyManager.ReadBalance(PlayerPrefsKey.Coins);
         diamond.Value = MoneyManager.ReadBalance(PlayerPrefsKey.Diamond);
         SetMoneyText(money.Value);
@@ -44,7 +42,7 @@ public class CurrencyManager : CachedBehaviour
 
     protected override void OnDestroy()
     {
-        if (_instance == this) _instance = null;
+        if (_instance.Value == this) _instance.Value = null;
     }
 
     public void AddMoneyWithCounter(int amount) => Add(money, PlayerPrefsKey.Coins, amount, moneyText);

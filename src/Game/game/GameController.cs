@@ -21,7 +21,12 @@ public class GameController : CachedBehaviour
     public UiEvent onLoad = new();
     public UiEvent onStart = new();
     public Transform? mainCanvas;
-    [ThreadStatic] public static HapticType hapticType;
+    static readonly WorldLocal<HapticType> _shownHaptic = new();
+    public static HapticType hapticType
+    {
+        get => _shownHaptic.Value;
+        set => _shownHaptic.Value = value;
+    }
     internal HapticType _hapticType = HapticType.LightImpact;
     public Transform? prisonSwitchPanel;
     public Text? prisonUnlockText;

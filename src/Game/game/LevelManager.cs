@@ -18,12 +18,12 @@ public sealed class LevelManager : Singleton<LevelManager>
     static readonly int StartTrigger = AnimatorHash.StringToHash("Start");
 
     Animator? _transition;
-    [ThreadStatic] static string? _activeSceneName;
+    static readonly WorldLocal<string?> _activeSceneName = new();
     Canvas? _overlay;
     CanvasGroup? _overlayGroup;
 
     /// <summary>The scene that was active when the last LevelManager started.</summary>
-    public static string ActiveSceneName => _activeSceneName ?? "";
+    public static string ActiveSceneName => _activeSceneName.Value ?? "";
 
     public static string PrisonSceneName(int index) => string.Format(PrisonSceneFormat, index);
 
@@ -38,7 +38,7 @@ public sealed class LevelManager : Singleton<LevelManager>
 
     IEnumerator RevealScene()
     {
-        _activeSceneName = SceneManager.GetActiveScene().name;
+        _activeSceneName.Value = SceneManager.GetActiveScene().name;
         SetOverlay(true);
         FadeOverlay(1f, 0f);
         // Real time: the main menu holds the game's clock while the scene is revealed behind it.
@@ -79,7 +79,7 @@ public sealed class LevelManager : Singleton<LevelManager>
 
     public IEnumerator LoadLevelAsynchronously(string sceneName)
     {
-        if (sceneName == _activeSceneName) yield break;
+        if (sceneName == _activeSceneName.Value) yield break;
         yield return Transition(sceneName, clearData: false);
     }
 

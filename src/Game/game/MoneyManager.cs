@@ -15,10 +15,9 @@ public partial class MoneyManager : CachedBehaviour
     public const float BriefcaseRetryDelay = 10f;
     public const int TestAmount = 5000;
 
-    [ThreadStatic] static MoneyManager? _instance;
-    [ThreadStatic] static World? _instanceWorld;
+    static readonly WorldLocal<MoneyManager?> _instance = new();
 
-    public static MoneyManager? Instance => ReferenceEquals(_instanceWorld, World.CurrentOrNull) ? _instance : null;
+    public static MoneyManager? Instance => _instance.Value;
 
     // _briefcase and _uiBriefcase, the case whose panel is open, live with the panel in MoneyManager.Briefcase.cs.
     public Text? moneyText, diamondText;
@@ -35,8 +34,7 @@ public partial class MoneyManager : CachedBehaviour
     protected override void Awake()
     {
         base.Awake();
-        _instance = this;
-        _instanceWorld = World.Current;
+        _instance.Value = this;
         money = ReadBalance(PlayerPrefsKey.Coins);
         diamond = ReadBalance(PlayerPrefsKey.Diamond);
         SetMoneyText();

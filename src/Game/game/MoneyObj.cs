@@ -15,8 +15,8 @@ public class MoneyObj : Collectible
     const float SpinSeconds = 1f;
 
     // One slot shared by every bundle; per thread, since each test world runs on its own.
-    [ThreadStatic] static Collider[]? _targetsInViewRadius;
-    public static Collider[] TargetsInViewRadius => _targetsInViewRadius ??= new Collider[1];
+    static readonly WorldLocal<Collider[]?> _targetsInViewRadius = new();
+    public static Collider[] TargetsInViewRadius => _targetsInViewRadius.Value ??= new Collider[1];
 
     public Collider? col;
     public TrailRenderer? trail;

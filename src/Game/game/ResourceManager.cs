@@ -5,10 +5,9 @@ namespace TAVREL;
 /// <summary>The work area's trees and stones, which register themselves, and the stock counters.</summary>
 public class ResourceManager : CachedBehaviour
 {
-    [ThreadStatic] static ResourceManager? _instance;
-    [ThreadStatic] static World? _instanceWorld;
+    static readonly WorldLocal<ResourceManager?> _instance = new();
 
-    public static ResourceManager? Instance => ReferenceEquals(_instanceWorld, World.CurrentOrNull) ? _instance : null;
+    public static ResourceManager? Instance => _instance.Value;
 
     readonly List<Resource> _resources = new();
 
@@ -25,8 +24,7 @@ public class ResourceManager : CachedBehaviour
     protected override void Awake()
     {
         base.Awake();
-        _instance = this;
-        _instanceWorld = World.Current;
+        _instance.Value = this;
     }
 
     public void AddNewResource(Resource resource) => _resources.Add(resource);

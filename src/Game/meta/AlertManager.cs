@@ -12,15 +12,14 @@ public sealed class AlertManager : CachedBehaviour
     public const int DefaultCapacity = 10;
     public const int MaxSize = 10000;
 
-    [ThreadStatic] static AlertManager? _instance;
-    [ThreadStatic] static World? _instanceWorld;
-    [ThreadStatic] static Template? _alertTemplate;
-    [ThreadStatic] static ObjectPool<Alert>? _alertPool;
+    static readonly WorldLocal<AlertManager?> _instance = new();
+    static readonly WorldLocal<Template?> _alertTemplate = new();
+    static readonly WorldLocal<ObjectPool<Alert>?> _alertPool = new();
 
-    static AlertManager? Live => _instance.Alive() && ReferenceEquals(_instanceWorld, World.CurrentOrNull) ? _instance : null;
+    static AlertManager? Live => _instance.Value.Alive() ? _instance.Value : null;
 
     /// <summary>The pool of alerts, or none before an alert manager exists.</summary>
-    public static ObjectPool<Alert>? AlertPool => Live != null ? _alertPool : null;
+    public static ObjectPool<Alert>? AlertPool => Live != null ? _alertPool.Value : null;
 
     protected override void Awake()
     {
@@ -30,27 +29,26 @@ public sealed class AlertManager : CachedBehaviour
             Destroy(CachedObject);
             return;
         }
-        _instance = this;
-        _instanceWorld = World.Current;
+        _instance.Value = this;
         DontDestroyOnLoad(CachedObject);
-        _alertTemplate = Resources.Load<Template>(TemplatePath);
-        if (_alertTemplate == null) Debug.LogError($"The alert template \"{TemplatePath}\" is missing; alerts will only be logged.");
-        _alertPool = new ObjectPool<Alert>(CreateAlert, actionOnRelease: Hide, collectionCheck: true,
+        _alertTemplate.Value = Resources.Load<Template>(TemplatePath);
+        if (_alertTemplate.Value == null) Debug.LogError($"The alert template \"{TemplatePath}\" is missing; alerts will only be logged.");
+        _alertPool.Value = new ObjectPool<Alert>(CreateAlert, actionOnRelease: Hide, collectionCheck: true,
             defaultCapacity: DefaultCapacity, maxSize: MaxSize);
     }
 
     protected override void OnDestroy()
     {
-        if (_instance != this) return;
-        _instance = null;
-        _alertPool = null;
+        if (_instance.Value != this) return;
+        _instance.Value = null;
+        _alertPool.Value = null;
     }
 
     /// <summary>A message that waits <paramref name="delay"/> seconds, then rises and fades over <paramref name="duration"/>.</summary>
     public static void Notification(string alertMessage, float duration, float delay)
     {
         ObjectPool<Alert>? pool = AlertPool;
-        if (pool == null || _alertTemplate == null)
+        if (pool == null || _alertTemplate.Value == null)
         {
             Debug.Log("Alert not shown: " + alertMessage);
             return;
@@ -65,7 +63,7 @@ public sealed class AlertManager : CachedBehaviour
 
     Alert CreateAlert()
     {
-        GameObject go = Instantiate(_alertTemplate!, CachedTransform);
+        GameObject go = Instantiate(_alertTemplate.Value!, CachedTransform);
         return go.GetComponent<Alert>() ?? go.AddComponent<Alert>();
     }
 

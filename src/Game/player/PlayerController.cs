@@ -19,9 +19,7 @@ public sealed partial class PlayerController : CachedAnimator
     static readonly Vector3 ModelOnSegway = new(0f, 0.237f, 0f);
 
     readonly List<Prisoner> _followingPrisoners = new();
-    // Per thread, so worlds running side by side each have their own player.
-    [ThreadStatic] static PlayerController? _instance;
-    [ThreadStatic] static World? _instanceWorld;
+    static readonly WorldLocal<PlayerController?> _instance = new();
     int _moveSpeed = 5;
     public bool isMoving;
     Vector3 _moveDir;
@@ -41,7 +39,7 @@ public sealed partial class PlayerController : CachedAnimator
 
     // A world left running on this thread keeps its player to itself.
     public static PlayerController? Instance =>
-        _instance.Alive() && ReferenceEquals(_instanceWorld, World.CurrentOrNull) ? _instance : null;
+        _instance.Value.Alive() ? _instance.Value : null;
     public List<Collectible> Collectibles => _collectibles;
     public List<Collectible> Resources => _resources;
     public int FollowerCount => _followingPrisoners.Count;
@@ -58,8 +56,7 @@ public sealed partial class PlayerController : CachedAnimator
         resourceStackPoint = CachedTransform.FindDeep(ResourceStackPointName) ?? resourceStackPoint;
         if (resourceStackPoint != null) layoutGroup = resourceStackPoint.GetComponent<LayoutGroup3D>();
         rb ??= GetComponent<Rigidbody>();
-        _instance = this;
-        _instanceWorld = World.Current;
+        _instance.Value = this;
         UpgradeItem.UpgradeHappened += HandleUpgrade;
         if (PlayerPrefs.HasKey(PlayerPrefsKey.SegwayWholeDay))
         {
@@ -71,7 +68,7 @@ public sealed partial class PlayerController : CachedAnimator
     protected override void OnDestroy()
     {
         UpgradeItem.UpgradeHappened -= HandleUpgrade;
-        if (ReferenceEquals(_instance, this)) _instance = null;
+        if (ReferenceEquals(_instance.Value, this)) _instance.Value = null;
     }
 
     // Movement

@@ -30,7 +30,7 @@ public class AdmissionTable : CachedBehaviour
     Prisoner? _activePrisoner;
     protected readonly List<Prisoner> _admissionQueue = new();
     // One list for all tables: the player can only stand at one of them.
-    [ThreadStatic] static List<Collectible>? _tShirts;
+    static readonly WorldLocal<List<Collectible>?> _tShirts = new();
 
     Action _playStackSound = null!;
 
@@ -45,7 +45,7 @@ public class AdmissionTable : CachedBehaviour
     {
         base.Awake();
         _canPickUp = false;
-        _tShirts = new List<Collectible>();
+        _tShirts.Value = new List<Collectible>();
         _playStackSound = PlayStackSound;
     }
 
@@ -119,7 +119,7 @@ public class AdmissionTable : CachedBehaviour
         _canPickUp = false;
         _isTriggered = true;
         List<Collectible> shirts = player.GetFromStack(collectibleInfo!);
-        _tShirts = shirts;
+        _tShirts.Value = shirts;
         if (shirts.Count == 0)
         {
             _canPickUp = true;

@@ -16,7 +16,7 @@ public class Gate : CachedBehaviour
     public const float CloseDelay = 1f;
 
     // Shared by every gate: each gate's creation overwrites them with its own doors.
-    [ThreadStatic] static Vector3 _leftDoorInitialPosition, _rightDoorInitialPosition;
+    static readonly WorldLocal<Vector3> _leftDoorInitialPosition = new(), _rightDoorInitialPosition = new();
     bool _isOpen;
     bool _closing;
     public Collider? col;
@@ -30,8 +30,8 @@ public class Gate : CachedBehaviour
     {
         base.Awake();
         tags = [Tags.Player, Tags.Prisoner, Tags.Guard];
-        if (leftDoor != null) _leftDoorInitialPosition = leftDoor.localPosition;
-        if (rightDoor != null) _rightDoorInitialPosition = rightDoor.localPosition;
+        if (leftDoor != null) _leftDoorInitialPosition.Value = leftDoor.localPosition;
+        if (rightDoor != null) _rightDoorInitialPosition.Value = rightDoor.localPosition;
         if (col != null) col.enabled = !isLocked;
     }
 
@@ -44,7 +44,7 @@ public class Gate : CachedBehaviour
     {
         if (_isOpen) return;
         _isOpen = true;
-        Vector3 left = _leftDoorInitialPosition, right = _rightDoorInitialPosition;
+        Vector3 left = _leftDoorInitialPosition.Value, right = _rightDoorInitialPosition.Value;
         Move(left with { Z = DoorStep }, right with { Z = DoorStep },
             left with { X = -DoorOpenX, Z = DoorStep }, right with { X = DoorOpenX, Z = DoorStep });
     }
@@ -53,7 +53,7 @@ public class Gate : CachedBehaviour
     {
         if (!_isOpen) return;
         _isOpen = false;
-        Vector3 left = _leftDoorInitialPosition, right = _rightDoorInitialPosition;
+        Vector3 left = _leftDoorInitialPosition.Value, right = _rightDoorInitialPosition.Value;
         Move(left with { Z = DoorStep }, right with { Z = DoorStep }, left, right);
     }
 

@@ -17,10 +17,9 @@ public class SecurityCabin : CachedBehaviour
     const float StackInInterval = 0.05f;
     const float RearrangeDelay = 0.5f;
 
-    [ThreadStatic] static SecurityCabin? _instance;
-    [ThreadStatic] static World? _world;
+    static readonly WorldLocal<SecurityCabin?> _instance = new();
     public static SecurityCabin? Instance =>
-        _instance.Alive() && ReferenceEquals(_world, World.CurrentOrNull) ? _instance : null;
+        _instance.Value.Alive() ? _instance.Value : null;
 
     bool _canPickUp;
     bool _isTriggered;
@@ -53,8 +52,7 @@ public class SecurityCabin : CachedBehaviour
     protected override void Awake()
     {
         base.Awake();
-        _instance = this;
-        _world = World.Current;
+        _instance.Value = this;
         if (line != null) line.enabled = false;
     }
 

@@ -10,10 +10,9 @@ public sealed class ResourceTutorial : CachedBehaviour
 {
     public const string TweenId = "TutorialLinee";
 
-    // Per thread, so worlds running side by side keep their own.
-    [ThreadStatic] static ResourceTutorial? _instance;
+    static readonly WorldLocal<ResourceTutorial?> _instance = new();
 
-    public static ResourceTutorial? Instance => _instance.Alive() ? _instance : null;
+    public static ResourceTutorial? Instance => _instance.Value.Alive() ? _instance.Value : null;
     public LineRenderer? line;
     public Transform? localPlayer;
     public Transform[] destinations = [];
@@ -27,7 +26,7 @@ public sealed class ResourceTutorial : CachedBehaviour
     protected override void Awake()
     {
         base.Awake();
-        _instance = this;
+        _instance.Value = this;
         _currentDestinationIndex = PlayerPrefs.GetInt(Key, 0);
         enabled = false;
         if (line != null) line.enabled = false;
@@ -42,7 +41,7 @@ public sealed class ResourceTutorial : CachedBehaviour
 
     protected override void OnDestroy()
     {
-        if (ReferenceEquals(_instance, this)) _instance = null;
+        if (ReferenceEquals(_instance.Value, this)) _instance.Value = null;
     }
 
     public void ShowTutorial()

@@ -16,14 +16,13 @@ public class UpgradeItem : CachedBehaviour
     public const string NotEnoughCoins = "Not Enough Coins";
     public const string UpgradeSuccessful = " Upgrade Successful";
 
-    // Per thread, so worlds running side by side never hear each other's upgrades.
-    [ThreadStatic] static Action<string, int>? _upgradeHappened;
+    static readonly WorldLocal<Action<string, int>?> _upgradeHappened = new();
 
     /// <summary>Raised with a line's category ("Player Speed", "Stack Capacity") and the value in force.</summary>
     public static event Action<string, int> UpgradeHappened
     {
-        add => _upgradeHappened += value;
-        remove => _upgradeHappened -= value;
+        add => _upgradeHappened.Value += value;
+        remove => _upgradeHappened.Value -= value;
     }
 
     public Achievement? achievement;
@@ -36,7 +35,7 @@ public class UpgradeItem : CachedBehaviour
 
     Action? _onAdReward;
 
-    public static void Announce(string category, int value) => _upgradeHappened?.Invoke(category, value);
+    public static void Announce(string category, int value) => _upgradeHappened.Value?.Invoke(category, value);
 
     /// <summary>The level stored for this line: 1 when nothing is stored, -1 at the maximum.</summary>
     public int Level => PlayerPrefs.GetInt(upgradeCategory, 1);

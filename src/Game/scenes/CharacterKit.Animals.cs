@@ -69,9 +69,7 @@ public static partial class CharacterKit
         Transform t = rig.CreateBone(HumanBone.Tail, hips, new Vector3(0f, 0.08f, -0.35f), Quat.Euler(dog ? -50f : -20f, 0f, 0f));
         Piece(look, Fur, "Tail", ShapeKind.Capsule, t, new Vector3(0f, tail * 0.45f, 0f), new Vector3(0.08f, tail, 0.08f), dog ? fur : dark);
 
-        rig.CaptureRest();
-        model.AddComponent<Animator>().runtimeAnimatorController = CharacterAnimators.Pet;
-        return model;
+        return Animate(rig, model, CharacterAnimators.Pet);
     }
 
     static void PetLeg(HumanoidRig rig, CharacterLook look, Transform hips, HumanBone bone, Vector3 joint, Color fur, Color paw)
@@ -111,8 +109,6 @@ public static partial class CharacterKit
         Transform tail = rig.CreateBone(HumanBone.Tail, hips, new Vector3(0f, 0.02f, -0.16f));
         Piece(look, F, "Tail", ShapeKind.Box, tail, new Vector3(0f, 0f, -0.09f), new Vector3(0.13f, 0.03f, 0.2f), feathers);
 
-        rig.CaptureRest();
-        model.AddComponent<Animator>().runtimeAnimatorController = CharacterAnimators.Bird;
-        return model;
+        return Animate(rig, model, CharacterAnimators.Bird);
     }
 }

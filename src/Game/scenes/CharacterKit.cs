@@ -145,9 +145,14 @@ public static partial class CharacterKit
         look.SetClothSlots(torso, armL, armR, legL, legR);
         BuildExtra(look, outfit.Extra, spine, hips, c.accent ?? Color.white);
 
+        return Animate(rig, model, controller);
+    }
+
+    static GameObject Animate(HumanoidRig rig, GameObject model, AnimatorController controller)
+    {
         rig.CaptureRest();
-        var animator = model.AddComponent<Animator>();
-        animator.runtimeAnimatorController = controller;
+        CharacterPoses.Install(World.Current);
+        model.AddComponent<Animator>().runtimeAnimatorController = controller;
         return model;
     }
 

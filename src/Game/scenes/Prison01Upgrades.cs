@@ -52,10 +52,10 @@ public static class Prison01Upgrades
     static readonly Color RowColor = Color.Hex("#ECE7DC");
     static readonly Color AdColor = Color.Hex("#F2A93B");
 
-    [ThreadStatic] static GameObject? _station;
+    static readonly WorldLocal<GameObject?> _station = new();
 
     /// <summary>The station of the prison built last on this thread, for the unlock chain to hide and reveal.</summary>
-    public static GameObject? Station => _station.Alive() ? _station : null;
+    public static GameObject? Station => _station.Value.Alive() ? _station.Value : null;
 
     public static void Build(Transform root)
     {
@@ -63,7 +63,7 @@ public static class Prison01Upgrades
         RectTransform menu = BuildMenu(hud, out Button close);
         UpgradeManager manager = BuildStation(root, menu);
         close.onClick.AddListener(manager.CloseMenu);
-        _station = manager.gameObject;
+        _station.Value = manager.gameObject;
     }
 
     // World pieces

@@ -5,9 +5,8 @@ namespace TAVREL;
 // Grows with its own subsystem: the prison's one fight, its spot and its trigger volume.
 public class Fighting : CachedBehaviour
 {
-    [ThreadStatic] static Fighting? _instance;
-    [ThreadStatic] static World? _world;
-    public static Fighting? Instance => _instance.Alive() && ReferenceEquals(_world, World.CurrentOrNull) ? _instance : null;
+    static readonly WorldLocal<Fighting?> _instance = new();
+    public static Fighting? Instance => _instance.Value.Alive() ? _instance.Value : null;
 
     protected int _prisonerCount;
     public SphereCollider? col;
@@ -15,8 +14,7 @@ public class Fighting : CachedBehaviour
     protected override void Awake()
     {
         base.Awake();
-        _instance = this;
-        _world = World.Current;
+        _instance.Value = this;
     }
 
     public bool IsFighting() => _prisonerCount == 2;

@@ -9,12 +9,12 @@ public class AnimationEventAndPoseTests
         var c = new AnimatorController("Walker");
         c.AddTrigger("Wave");
         AnimatorControllerLayer layer = c.AddLayer("Base");
-        walk = layer.AddState("Walk", PoseNames.Locomotion, 1f);
+        walk = layer.AddState("Walk", FixturePoses.Locomotion, 1f);
         walk.fixedBlend = 0.5f;
-        AnimatorState wave = layer.AddState("Wave", PoseNames.Wave, 1f, loop: false);
+        AnimatorState wave = layer.AddState("Wave", FixturePoses.Wave, 1f, loop: false);
         walk.AddTransition(wave).If("Wave").Duration(0f);
         wave.AddExitTransition(0f);
-        c.AddLayer("Read").AddState("Read", PoseNames.Read, 2f);
+        c.AddLayer("Read").AddState("Read", FixturePoses.Read, 2f);
         return c;
     }
 

@@ -7,6 +7,8 @@ internal sealed class AnimatorFixture
 
     public readonly World World = new(seed: 5);
 
+    public AnimatorFixture() => FixturePoses.Register(World.Poses);
+
     public Animator Character(AnimatorController controller, string name = "Character", Transform? parent = null)
     {
         var go = new GameObject(name);

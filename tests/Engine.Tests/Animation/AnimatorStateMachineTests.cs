@@ -10,12 +10,12 @@ public class AnimatorStateMachineTests
         c.AddInt("Exercise");
         c.AddFloat("Movement");
         AnimatorControllerLayer layer = c.AddLayer("Base");
-        AnimatorState idle = layer.AddState("Idle", PoseNames.Idle, 2f);
-        AnimatorState jump = layer.AddState("Jump", PoseNames.Cheer, 1f, loop: false);
-        AnimatorState land = layer.AddState("Land", PoseNames.Idle, 1f, loop: false);
-        AnimatorState sleep = layer.AddState("Sleep", PoseNames.Sleep, 3f);
-        AnimatorState exercise = layer.AddState("Exercise", PoseNames.BarbellCurl, 1f);
-        AnimatorState walk = layer.AddState("Walk", PoseNames.Locomotion, 1f);
+        AnimatorState idle = layer.AddState("Idle", FixturePoses.Idle, 2f);
+        AnimatorState jump = layer.AddState("Jump", FixturePoses.Cheer, 1f, loop: false);
+        AnimatorState land = layer.AddState("Land", FixturePoses.Idle, 1f, loop: false);
+        AnimatorState sleep = layer.AddState("Sleep", FixturePoses.Sleep, 3f);
+        AnimatorState exercise = layer.AddState("Exercise", FixturePoses.BarbellCurl, 1f);
+        AnimatorState walk = layer.AddState("Walk", FixturePoses.Locomotion, 1f);
         idle.AddTransition(jump).If("Jump").Duration(0f);
         jump.AddTransition(land).If("Jump").Duration(0f);
         land.AddExitTransition(0f);

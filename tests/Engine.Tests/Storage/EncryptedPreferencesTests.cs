@@ -8,13 +8,16 @@ public sealed class EncryptedPreferencesTests : IDisposable
     private readonly TempFolder _folder = new();
     private readonly LogCapture _log = new();
 
+    // PlayerPrefs reads the preferences of the running world.
+    public EncryptedPreferencesTests() => _ = new World();
+
     public void Dispose()
     {
         _log.Dispose();
         _folder.Dispose();
     }
 
-    private static EncryptedPreferences Default(PreferenceStore store) => new(store, EncryptionSetting.KeyText);
+    private static EncryptedPreferences Default(PreferenceStore store) => new(store, EncryptionSetting.Unbranded.KeyText);
 
     [Fact]
     public void ValuesRoundTripThroughTheFileWithoutPlaintextOnDisk()
@@ -140,9 +143,9 @@ public sealed class EncryptedPreferencesTests : IDisposable
     }
 
     [Theory]
-    [InlineData(null, EncryptionSetting.DefaultKeyText)]
-    [InlineData("", EncryptionSetting.DefaultKeyText)]
+    [InlineData(null, null)]
+    [InlineData("", null)]
     [InlineData("from the environment", "from the environment")]
-    public void KeyTextComesFromTheEnvironmentWhenSet(string? environment, string expected) =>
-        Assert.Equal(expected, EncryptionSetting.Resolve(environment));
+    public void KeyTextComesFromTheEnvironmentWhenSet(string? environment, string? expected) =>
+        Assert.Equal(expected ?? EncryptionSetting.Unbranded.DefaultKeyText, EncryptionSetting.Unbranded.Resolve(environment));
 }

@@ -5,6 +5,7 @@ public sealed class PlayerPrefsTests
     [Fact]
     public void FacadeReadsAndWritesTheStoreInUse()
     {
+        _ = new World();
         using var store = PreferenceStore.InMemory();
         PreferenceStore before = PlayerPrefs.Current;
         using (PlayerPrefs.Use(store))
@@ -28,8 +29,9 @@ public sealed class PlayerPrefsTests
     }
 
     [Fact]
-    public void EachThreadHasItsOwnStore()
+    public void EachWorldHasItsOwnStore()
     {
+        _ = new World();
         using var mine = PreferenceStore.InMemory();
         using var scope = PlayerPrefs.Use(mine);
         PlayerPrefs.SetInt("owner", 1);
@@ -38,7 +40,8 @@ public sealed class PlayerPrefsTests
         bool otherHadOwnValue = false;
         var other = new Thread(() =>
         {
-            // No Use on this thread: it gets a private in-memory store.
+            // A world of its own and no Use: it gets a private in-memory store.
+            _ = new World();
             seenByOther = PlayerPrefs.GetInt("owner", -1);
             PlayerPrefs.SetInt("owner", 2);
             PlayerPrefs.SetEncryptedInt("coins", 3);

@@ -6,15 +6,14 @@ namespace Cellblock.Game.Tests.Core;
 /// <summary>A world of its own with a temporary data folder and in-memory preferences.</summary>
 internal sealed class CoreWorld : IDisposable
 {
-    readonly PlayerPrefsScope _prefs;
     readonly PreferenceStore _store = PreferenceStore.InMemory();
 
     public CoreWorld(int seed = 1)
     {
         DataPath = Path.Combine(Path.GetTempPath(), "cellblock-core-" + Guid.NewGuid().ToString("N"));
         Singleton.ResetForTests();
-        World = new World(seed, DataPath);
-        _prefs = PlayerPrefs.Use(_store);
+        World = new World(seed, DataPath) { Preferences = _store };
+        GameScenes.Introduce(World);
     }
 
     public World World { get; }
@@ -26,7 +25,6 @@ internal sealed class CoreWorld : IDisposable
     public void Dispose()
     {
         Singleton.ResetForTests();
-        _prefs.Dispose();
         _store.Dispose();
         try { Directory.Delete(DataPath, true); } catch (DirectoryNotFoundException) { }
     }

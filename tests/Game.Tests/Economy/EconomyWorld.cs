@@ -14,7 +14,6 @@ internal sealed class EconomyWorld : IDisposable
     public const float Dt = 1f / 60f;
 
     readonly PreferenceStore _store = PreferenceStore.InMemory();
-    readonly PlayerPrefsScope _prefs;
     readonly List<(string Name, Action<Transform> Build)> _scenes = new();
     readonly List<(string Name, Action<Scene> Build)> _gameScenes = new();
 
@@ -22,7 +21,6 @@ internal sealed class EconomyWorld : IDisposable
     {
         DataPath = Path.Combine(Path.GetTempPath(), "cellblock-economy-" + Guid.NewGuid().ToString("N"));
         Singleton.ResetForTests();
-        _prefs = PlayerPrefs.Use(_store);
         World = NewWorld();
     }
 
@@ -85,7 +83,8 @@ internal sealed class EconomyWorld : IDisposable
 
     World NewWorld()
     {
-        var world = new World(1, DataPath);
+        var world = new World(1, DataPath) { Preferences = _store };
+        GameScenes.Introduce(world);
         foreach (var (name, build) in _scenes) RegisterIn(world, name, build);
         foreach (var (name, build) in _gameScenes) world.Scenes.Register(name, build);
         return world;
@@ -102,7 +101,6 @@ internal sealed class EconomyWorld : IDisposable
     {
         if (!World.IsQuitting) World.Quit();
         Singleton.ResetForTests();
-        _prefs.Dispose();
         _store.Dispose();
         try { Directory.Delete(DataPath, true); } catch (DirectoryNotFoundException) { }
     }

@@ -14,7 +14,6 @@ internal sealed class UpgradeWorld : IDisposable
 
     readonly string _prefsPath;
     PreferenceStore _store = null!;
-    PlayerPrefsScope _prefs;
     readonly List<(string Category, int Value)> _announced = new();
     readonly Action<string, int> _listener;
 
@@ -23,10 +22,9 @@ internal sealed class UpgradeWorld : IDisposable
         DataPath = Path.Combine(Path.GetTempPath(), "cellblock-upgrades-" + Guid.NewGuid().ToString("N"));
         _prefsPath = Path.Combine(DataPath, "prefs.db");
         Singleton.ResetForTests();
+        _listener = (category, value) => _announced.Add((category, value));
         OpenPreferences();
         World = NewWorld();
-        _listener = (category, value) => _announced.Add((category, value));
-        UpgradeItem.UpgradeHappened += _listener;
     }
 
     public World World { get; private set; }
@@ -56,7 +54,6 @@ internal sealed class UpgradeWorld : IDisposable
     /// <summary>The game stops without pausing or quitting, then starts again on the same files.</summary>
     public void CrashAndRestart()
     {
-        _prefs.Dispose();
         _store.Dispose();
         OpenPreferences();
         World = NewWorld();
@@ -80,15 +77,13 @@ internal sealed class UpgradeWorld : IDisposable
         World.Step(Dt);
     }
 
-    void OpenPreferences()
-    {
-        _store = new PreferenceStore(_prefsPath);
-        _prefs = PlayerPrefs.Use(_store);
-    }
+    void OpenPreferences() => _store = new PreferenceStore(_prefsPath);
 
     World NewWorld()
     {
-        var world = new World(1, DataPath);
+        var world = new World(1, DataPath) { Preferences = _store };
+        GameScenes.Introduce(world);
+        UpgradeItem.UpgradeHappened += _listener;
         // Rewards come at once unless a test turns the ads on.
         world.SetService(new AdSettings { adsDisabled = true });
         world.Scenes.Register(Prison01Scene.Name, _ =>
@@ -107,7 +102,6 @@ internal sealed class UpgradeWorld : IDisposable
         UpgradeItem.UpgradeHappened -= _listener;
         if (!World.IsQuitting) World.Quit();
         Singleton.ResetForTests();
-        _prefs.Dispose();
         _store.Dispose();
         try { Directory.Delete(DataPath, true); } catch (DirectoryNotFoundException) { }
     }

@@ -1,36 +1,37 @@
+using Cellblock.Engine;
 using static Cellblock.Engine.HumanBone;
-using static Cellblock.Engine.Wave01;
+using static TAVREL.Wave01;
 
-namespace Cellblock.Engine;
+namespace TAVREL;
 
 /// <summary>Poses of the prison's activities: the gym, the infirmary, fights and cheering, bathing and work.</summary>
 internal static class ActivityPoses
 {
-    public static void Register()
+    public static void Register(PoseLibrary library)
     {
-        PoseLibrary.Register(PoseNames.Treadmill, Treadmill);
-        PoseLibrary.Register(PoseNames.InclineBench, InclineBench);
-        PoseLibrary.Register(PoseNames.BenchPress, BenchPress);
-        PoseLibrary.Register(PoseNames.BarbellCurl, BarbellCurl);
-        PoseLibrary.Register(PoseNames.SitUp, SitUp);
-        PoseLibrary.Register(PoseNames.PushUp, PushUp);
-        PoseLibrary.Register(PoseNames.Sick, Sick);
-        PoseLibrary.Register(PoseNames.SickLie, SickLie);
-        PoseLibrary.Register(PoseNames.SickCough, SickCough);
-        PoseLibrary.Register(PoseNames.SickToss, SickToss);
-        PoseLibrary.Register(PoseNames.SickBelly, SickBelly);
-        PoseLibrary.Register(PoseNames.Cheer, Cheer);
-        PoseLibrary.Register(PoseNames.CheerFist, CheerFist);
-        PoseLibrary.Register(PoseNames.CheerClap, CheerClap);
-        PoseLibrary.Register(PoseNames.FightStance, FightStance);
-        PoseLibrary.Register(PoseNames.PunchLeft, (Pose p, in PoseContext c) => Punch(p, c, left: true));
-        PoseLibrary.Register(PoseNames.PunchRight, (Pose p, in PoseContext c) => Punch(p, c, left: false));
-        PoseLibrary.Register(PoseNames.Defeat, Defeat);
-        PoseLibrary.Register(PoseNames.Bathe, Bathe);
-        PoseLibrary.Register(PoseNames.AxeHold, AxeHold);
-        PoseLibrary.Register(PoseNames.AxeChop, AxeChop);
-        PoseLibrary.Register(PoseNames.PickaxeHold, PickaxeHold);
-        PoseLibrary.Register(PoseNames.PickaxeSwing, PickaxeSwing);
+        library.Register(PoseNames.Treadmill, Treadmill);
+        library.Register(PoseNames.InclineBench, InclineBench);
+        library.Register(PoseNames.BenchPress, BenchPress);
+        library.Register(PoseNames.BarbellCurl, BarbellCurl);
+        library.Register(PoseNames.SitUp, SitUp);
+        library.Register(PoseNames.PushUp, PushUp);
+        library.Register(PoseNames.Sick, Sick);
+        library.Register(PoseNames.SickLie, SickLie);
+        library.Register(PoseNames.SickCough, SickCough);
+        library.Register(PoseNames.SickToss, SickToss);
+        library.Register(PoseNames.SickBelly, SickBelly);
+        library.Register(PoseNames.Cheer, Cheer);
+        library.Register(PoseNames.CheerFist, CheerFist);
+        library.Register(PoseNames.CheerClap, CheerClap);
+        library.Register(PoseNames.FightStance, FightStance);
+        library.Register(PoseNames.PunchLeft, (Pose p, in PoseContext c) => Punch(p, c, left: true));
+        library.Register(PoseNames.PunchRight, (Pose p, in PoseContext c) => Punch(p, c, left: false));
+        library.Register(PoseNames.Defeat, Defeat);
+        library.Register(PoseNames.Bathe, Bathe);
+        library.Register(PoseNames.AxeHold, AxeHold);
+        library.Register(PoseNames.AxeChop, AxeChop);
+        library.Register(PoseNames.PickaxeHold, PickaxeHold);
+        library.Register(PoseNames.PickaxeSwing, PickaxeSwing);
     }
 
     // One stride cycle per clip loop, at running pace.

@@ -1,6 +1,6 @@
-namespace Cellblock.Engine;
+namespace TAVREL;
 
-/// <summary>The poses the engine can show; controller states name one of them.</summary>
+/// <summary>The poses the characters can show; controller states name one of them.</summary>
 public static class PoseNames
 {
     public const string Idle = "Idle";

@@ -1,7 +1,8 @@
+using Cellblock.Engine;
 using static Cellblock.Engine.HumanBone;
-using static Cellblock.Engine.Wave01;
+using static TAVREL.Wave01;
 
-namespace Cellblock.Engine;
+namespace TAVREL;
 
 /// <summary>
 /// Poses of the companions. Pets use the arm bones as front legs and the leg bones as hind legs;
@@ -9,13 +10,13 @@ namespace Cellblock.Engine;
 /// </summary>
 internal static class CreaturePoses
 {
-    public static void Register()
+    public static void Register(PoseLibrary library)
     {
-        PoseLibrary.Register(PoseNames.PetIdle, PetIdle);
-        PoseLibrary.Register(PoseNames.PetWalk, PetWalk);
-        PoseLibrary.Register(PoseNames.PetSit, PetSit);
-        PoseLibrary.Register(PoseNames.BirdPerch, BirdPerch);
-        PoseLibrary.Register(PoseNames.BirdFly, BirdFly);
+        library.Register(PoseNames.PetIdle, PetIdle);
+        library.Register(PoseNames.PetWalk, PetWalk);
+        library.Register(PoseNames.PetSit, PetSit);
+        library.Register(PoseNames.BirdPerch, BirdPerch);
+        library.Register(PoseNames.BirdFly, BirdFly);
     }
 
     static void PetIdle(Pose p, in PoseContext c)

@@ -1,7 +1,8 @@
+using Cellblock.Engine;
 using static Cellblock.Engine.HumanBone;
-using static Cellblock.Engine.Wave01;
+using static TAVREL.Wave01;
 
-namespace Cellblock.Engine;
+namespace TAVREL;
 
 /// <summary>Everyday poses: standing, walking, carrying, sitting, lying, talking. They assume hips about 0.85 m up.</summary>
 internal static class HumanPoses
@@ -9,29 +10,29 @@ internal static class HumanPoses
     public const float SeatDrop = -0.36f;
     public const float BedDrop = -0.27f;
 
-    public static void Register()
+    public static void Register(PoseLibrary library)
     {
-        PoseLibrary.Register(PoseNames.Idle, Idle);
-        PoseLibrary.Register(PoseNames.Locomotion, Locomotion);
-        PoseLibrary.Register(PoseNames.Carry, Carry);
-        PoseLibrary.Register(PoseNames.Fidget, Fidget);
-        PoseLibrary.Register(PoseNames.Sit, Sit);
-        PoseLibrary.Register(PoseNames.SitEat, SitEat);
-        PoseLibrary.Register(PoseNames.SitCards, SitCards);
-        PoseLibrary.Register(PoseNames.SitChess, SitChess);
-        PoseLibrary.Register(PoseNames.SitRead, Sit);
-        PoseLibrary.Register(PoseNames.SitPhone, SitPhone);
-        PoseLibrary.Register(PoseNames.SitTalk, SitTalk);
-        PoseLibrary.Register(PoseNames.SitLaugh, SitLaugh);
-        PoseLibrary.Register(PoseNames.SitLean, SitLean);
-        PoseLibrary.Register(PoseNames.Sleep, Sleep);
-        PoseLibrary.Register(PoseNames.Talk, Talk);
-        PoseLibrary.Register(PoseNames.Gesture, Gesture);
-        PoseLibrary.Register(PoseNames.Wave, WaveHand);
-        PoseLibrary.Register(PoseNames.Drink, Drink);
-        PoseLibrary.Register(PoseNames.Read, Read);
-        PoseLibrary.Register(PoseNames.Work, Work);
-        PoseLibrary.Register(PoseNames.GuardStance, GuardStance);
+        library.Register(PoseNames.Idle, Idle);
+        library.Register(PoseNames.Locomotion, Locomotion);
+        library.Register(PoseNames.Carry, Carry);
+        library.Register(PoseNames.Fidget, Fidget);
+        library.Register(PoseNames.Sit, Sit);
+        library.Register(PoseNames.SitEat, SitEat);
+        library.Register(PoseNames.SitCards, SitCards);
+        library.Register(PoseNames.SitChess, SitChess);
+        library.Register(PoseNames.SitRead, Sit);
+        library.Register(PoseNames.SitPhone, SitPhone);
+        library.Register(PoseNames.SitTalk, SitTalk);
+        library.Register(PoseNames.SitLaugh, SitLaugh);
+        library.Register(PoseNames.SitLean, SitLean);
+        library.Register(PoseNames.Sleep, Sleep);
+        library.Register(PoseNames.Talk, Talk);
+        library.Register(PoseNames.Gesture, Gesture);
+        library.Register(PoseNames.Wave, WaveHand);
+        library.Register(PoseNames.Drink, Drink);
+        library.Register(PoseNames.Read, Read);
+        library.Register(PoseNames.Work, Work);
+        library.Register(PoseNames.GuardStance, GuardStance);
     }
 
     static void Idle(Pose p, in PoseContext c) => Stand(p, c.seconds);
