@@ -9,11 +9,9 @@ public static class Prison01Audio
     public const string MixerName = "Amplified";
     public const float MixerGain = 1.4f;
 
-    public static void Build(Transform root)
+    public static void Build(PrisonContext prison)
     {
-        var go = new GameObject(ObjectName);
-        go.transform.SetParent(SceneKit.Managers(root), false);
-        var audio = go.AddComponent<AudioManager>();
+        var audio = PrisonContext.Add<AudioManager>(prison.Managers, ObjectName);
         audio.mixer = new AudioMixerGroup(MixerName, MixerGain);
         audio.sounds = SoundBank.PrisonSounds();
     }

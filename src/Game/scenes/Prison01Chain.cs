@@ -90,18 +90,17 @@ public static class Prison01Chain
     /// <summary>The pad object of a row: its save file carries this name too.</summary>
     public static string PadName(string row) => "Pad_" + row;
 
-    /// <summary>Builds the pads whose targets exist under <paramref name="root"/>; call it after every piece they reveal.</summary>
-    public static void Build(Transform root)
+    /// <summary>Builds the pads whose targets exist; call it after every piece they reveal and before the wiring.</summary>
+    public static void Build(PrisonContext prison)
     {
+        Transform root = prison.Root;
         var parent = new GameObject("Pads").transform;
         parent.SetParent(root, false);
         var built = new Dictionary<string, Unlockable>();
-        PrisonManager? prison = root.GetComponentInChildren<PrisonManager>(includeInactive: true);
         foreach (Pad row in Pads)
         {
             GameObject? target = row.Target != null ? root.FindDeep(row.Target)?.gameObject : null;
             if (target == null || !AllBuilt(row.After, built)) continue;
-            Unregister(target, prison);
             // Hidden before it wakes: what it starts on waking (a cell loading its residents) waits for the purchase.
             target.SetActive(false);
             Unlockable? pad = BuildPad(row, target, parent);
@@ -109,14 +108,7 @@ public static class Prison01Chain
             Wire(row, pad, built);
             built[row.Name] = pad;
         }
-        BuildTutorial(built, root);
-        // The pads and the pieces they reveal are built after the HUD gathered what the prison saves.
-        GameController? controller = root.Find("Managers")?.GetComponentInChildren<GameController>(includeInactive: true);
-        if (controller != null)
-        {
-            controller.saveableEntities = root.GetComponentsInChildren<SaveableEntity>(includeInactive: true);
-            controller.cells = root.GetComponentsInChildren<Cell>(includeInactive: true);
-        }
+        BuildTutorial(built, prison);
     }
 
     static bool AllBuilt(string[] after, Dictionary<string, Unlockable> built)
@@ -178,14 +170,7 @@ public static class Prison01Chain
         if (padlock.gameObject.activeSelf) padlock.Destroy();
     }
 
-    // A station the prison manager hands prisoners to counts only once its pad is bought.
-    static void Unregister(GameObject target, PrisonManager? prison)
-    {
-        if (prison == null) return;
-        foreach (Cell cell in target.GetComponentsInChildren<Cell>(includeInactive: true)) prison.cells.Remove(cell);
-        foreach (ChangeRoom room in target.GetComponentsInChildren<ChangeRoom>(includeInactive: true)) prison.changeRooms.Remove(room);
-    }
-
+    // A station the prison manager hands prisoners to counts once its pad is bought.
     static void RegisterStations(GameObject target)
     {
         foreach (Cell cell in target.GetComponentsInChildren<Cell>(includeInactive: true)) Prison01Intake.OpenCell(cell);
@@ -214,7 +199,7 @@ public static class Prison01Chain
         return go.AddComponent<Lock>();
     }
 
-    static void BuildTutorial(Dictionary<string, Unlockable> built, Transform root)
+    static void BuildTutorial(Dictionary<string, Unlockable> built, PrisonContext prison)
     {
         var pads = new List<UnlockableByMoney>();
         foreach (string name in TutorialOrder)
@@ -222,11 +207,11 @@ public static class Prison01Chain
             else break;
         if (pads.Count == 0) return;
 
-        LineRenderer line = TutorialLine.Create("MoneyTutorial", root);
+        LineRenderer line = TutorialLine.Create("MoneyTutorial", prison.Root);
         var tutorial = line.gameObject.AddComponent<Tutorial>();
         tutorial.destinations = pads.ToArray();
         tutorial.line = line;
-        tutorial.localPlayer = root.Find(Prison01Player.AvatarName);
+        tutorial.localPlayer = prison.Avatar?.transform;
         for (int i = 0; i < pads.Count; i++)
         {
             int next = i + 1 < pads.Count ? i + 1 : -1;

@@ -6,8 +6,7 @@ namespace TAVREL;
 /// <summary>
 /// The first prison's flow and economy pieces: the managers, the HUD with both balances, the main
 /// menu over the prison, the settings panel, the alerts, the next-prison offer, the transition
-/// overlay, the segway spots and the start heap. Runs after the other builders: it lists the
-/// prison's saveable entities and cells for the game controller.
+/// overlay, the segway spots and the start heap.
 /// </summary>
 public static class Prison01Hud
 {
@@ -48,21 +47,19 @@ public static class Prison01Hud
 
     public const string AlertTemplatePath = AlertManager.TemplatePath;
 
-    public static void Build(Transform root)
+    public static void Build(PrisonContext prison)
     {
-        Transform managers = SceneKit.Managers(root);
-        GameController controller = Child<GameController>(managers, "GameController");
-        MoneyManager money = Child<MoneyManager>(managers, "MoneyManager");
-        PoolManager pools = Child<PoolManager>(managers, "PoolManager");
-        Child<PrisonManager>(managers, "PrisonManager").prisonId = Prison01Scene.PrisonId;
-        Child<ResourceManager>(managers, "ResourceManager");
-        ItemKit.FillPools(pools);
+        Transform root = prison.Root;
+        GameController controller = prison.Controller;
+        MoneyManager money = prison.Money;
+        PoolManager pools = prison.Pools;
         pools.moneyUiPool.template = MoneyIcon;
         pools.diamondUiPool.template = DiamondIcon;
 
         if (Resources.Load<GameSettings>(nameof(GameSettings)) == null) Resources.Register(nameof(GameSettings), new GameSettings());
 
         Canvas hud = UiKit.Canvas("HUD", HudOrder, root);
+        prison.Hud = hud;
         controller.mainCanvas = hud.transform;
         BuildBalances(hud.transform, money);
         var settingsManager = hud.gameObject.AddComponent<SettingsManager>();
@@ -82,8 +79,6 @@ public static class Prison01Hud
         exit.localPosition = ExitPoint;
         controller.exitPoint = exit;
         controller.emojis = EmojiMaterials();
-        controller.saveableEntities = root.GetComponentsInChildren<SaveableEntity>(includeInactive: true);
-        controller.cells = root.GetComponentsInChildren<Cell>(includeInactive: true);
     }
 
     static Material[] EmojiMaterials()
@@ -91,15 +86,6 @@ public static class Prison01Hud
         var materials = new Material[EmojiLooks.Length];
         for (int i = 0; i < materials.Length; i++) materials[i] = new Material(Color.Hex(EmojiLooks[i].Color), "Emoji_" + EmojiLooks[i].Name);
         return materials;
-    }
-
-    static T Child<T>(Transform parent, string name) where T : Component, new()
-    {
-        T? found = parent.GetComponentInChildren<T>(includeInactive: true);
-        if (found != null) return found;
-        var go = new GameObject(name);
-        go.transform.SetParent(parent, false);
-        return go.AddComponent<T>();
     }
 
     // HUD

@@ -56,50 +56,31 @@ public static partial class Prison01Intake
     public const string CellNameFormat = "Cell_{0:00}";
     public const string ChangeRoomNameFormat = "ChangeRoom_{0}";
 
-    public static void Build(Transform root)
+    /// <summary>Builds the stations unregistered: the scene's wiring hands the open ones to the prison manager.</summary>
+    public static void Build(PrisonContext prison)
     {
         var intake = new GameObject(IntakeName).transform;
-        intake.SetParent(root, false);
-        PrisonManager? prison = root.GetComponentInChildren<PrisonManager>(includeInactive: true);
-        if (prison == null) Debug.LogWarning("Prison_01 has no prison manager: the intake stations stand unregistered.");
+        intake.SetParent(prison.Root, false);
 
         BuildBus(intake);
         BuildIntakeGate(intake);
-        AdmissionTable table = BuildAdmissionTable(intake, FindPile(root));
-        prison?.AddAdmissionTable(table);
-
+        BuildAdmissionTable(intake, prison.AdmissionPile);
         for (int i = 0; i < ChangeRooms.Length; i++)
         {
             ChangeRoom room = BuildChangeRoom(intake, i + 1, ChangeRooms[i].Room, ChangeRooms[i].QueueHead);
-            if (ChangeRooms[i].OpenAtStart) prison?.AddChangeRoom(room);
-            else room.CachedObject.SetActive(false);
+            if (!ChangeRooms[i].OpenAtStart) room.CachedObject.SetActive(false);
         }
-        MugShot mugShot = BuildMugShot(intake);
-        prison?.AddMugShotRoom(mugShot);
+        BuildMugShot(intake);
         BuildFollowTrigger(intake);
-
-        var cells = new Cell[CellCount];
         for (int i = 0; i < CellCount; i++)
         {
-            cells[i] = BuildCell(intake, i + 1, new Vector3(FirstCellX + i * CellStep, 0f, CellZ));
-            // The others wait for their pads.
-            if (i > 0) cells[i].CachedObject.SetActive(false);
+            Cell cell = BuildCell(intake, i + 1, new Vector3(FirstCellX + i * CellStep, 0f, CellZ));
+            // Cell 1 stands for its pad to hide; the others wait for theirs.
+            if (i > 0) cell.CachedObject.SetActive(false);
         }
-        // Cell 1 stands open; the unlock chain, built after the intake, hands it to its pad.
-        prison?.AddNewCell(cells[0]);
-
-        // The game controller saves every cell when the application pauses.
-        GameController? controller = root.GetComponentInChildren<GameController>(includeInactive: true);
-        if (controller != null) controller.cells = root.GetComponentsInChildren<Cell>(includeInactive: true);
     }
 
-    // Handles for the pads that buy the cells and the second change room.
-
-    public static Cell? FindCell(Transform root, int id) =>
-        FindNamed<Cell>(root, string.Format(CellNameFormat, id));
-
-    public static ChangeRoom? FindChangeRoom(Transform root, int number) =>
-        FindNamed<ChangeRoom>(root, string.Format(ChangeRoomNameFormat, number));
+    // What the pads that buy a cell or the second change room do once bought.
 
     /// <summary>Shows a bought cell and registers it with the prison manager; a second call does nothing.</summary>
     public static void OpenCell(Cell cell)
@@ -127,22 +108,6 @@ public static partial class Prison01Intake
         if (model == null) return;
         model.localScale = new Vector3(1f, 0f, 1f);
         model.ScaleTo(Vector3.One, RevealSeconds).SetEase(Ease.OutBack);
-    }
-
-    static MoneyCounter FindPile(Transform root)
-    {
-        MoneyCounter? pile = FindNamed<MoneyCounter>(root, Prison01Money.AdmissionPileName);
-        if (pile != null) return pile;
-        Debug.LogWarning("Prison_01 has no admission money pile; the intake builds its own.");
-        return MoneyKit.Pile(Prison01Money.AdmissionPileName, Prison01Money.AdmissionPile, root);
-    }
-
-    static T? FindNamed<T>(Transform root, string name) where T : Component
-    {
-        T[] found = root.GetComponentsInChildren<T>(includeInactive: true);
-        for (int i = 0; i < found.Length; i++)
-            if (found[i].gameObject.name == name) return found[i];
-        return null;
     }
 
     // The road

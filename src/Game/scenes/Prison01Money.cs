@@ -21,13 +21,11 @@ public static class Prison01Money
         new(-20f, 0f, 14f),
     ];
 
-    public static void Build(Transform root)
+    public static void Build(PrisonContext prison)
     {
-        Transform managers = SceneKit.Managers(root);
-        ItemKit.FillPools(ManagerChild<PoolManager>(managers, "PoolManager"));
-        ManagerChild<ResourceManager>(managers, "ResourceManager");
-
+        Transform root = prison.Root;
         MoneyCounter pile = MoneyKit.Pile(AdmissionPileName, AdmissionPile, root);
+        prison.AdmissionPile = pile;
         var spots = new GameObject("MoneyBriefcaseSpots").transform;
         spots.SetParent(root, false);
         var spotList = new List<Transform>(BriefcaseSpots.Length);
@@ -40,26 +38,14 @@ public static class Prison01Money
         }
 
         BriefcasePanelKit.Parts panel = BriefcasePanelKit.Build(root, MoneyKit.BriefcaseBundles * MoneyManager.BriefcaseBundleValue);
-        MoneyManager? money = root.GetComponentInChildren<MoneyManager>(includeInactive: true);
-        if (money != null)
-        {
-            money.briefcaseTemplate = MoneyKit.Briefcase;
-            money.spawnPoints.AddRange(spotList);
-            money.moneyBriefcasePanel = panel.Panel;
-            money.claimBtn = panel.Claim;
-            money.noThanksBtn = panel.NoThanks;
-        }
-        else Debug.LogWarning("Prison_01 has no MoneyManager yet: the money briefcases stay off.");
+        MoneyManager money = prison.Money;
+        money.briefcaseTemplate = MoneyKit.Briefcase;
+        money.spawnPoints.AddRange(spotList);
+        money.moneyBriefcasePanel = panel.Panel;
+        money.claimBtn = panel.Claim;
+        money.noThanksBtn = panel.NoThanks;
 
         BuildDropControl(root, pile);
-    }
-
-    static T ManagerChild<T>(Transform managers, string name) where T : Component, new()
-    {
-        if (managers.GetComponentInChildren<T>(includeInactive: true) is { } found) return found;
-        var go = new GameObject(name);
-        go.transform.SetParent(managers, false);
-        return go.AddComponent<T>();
     }
 
     public const string DevCanvasName = "MoneyDevCanvas";

@@ -34,10 +34,11 @@ public static class Prison01Player
     const string BarColor = "#5BD16E";
     const string SegwayColor = "#30343B";
 
-    public static void Build(Transform root)
+    public static PlayerController Build(Transform root)
     {
-        BuildAvatar(root, Prison01Scene.PlayerStart);
+        PlayerController avatar = BuildAvatar(root, Prison01Scene.PlayerStart);
         BuildShirtStorage(root, ShirtStorage, ShirtStoragePoints);
+        return avatar;
     }
 
     public static PlayerController BuildAvatar(Transform root, Vector3 position)

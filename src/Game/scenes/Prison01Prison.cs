@@ -25,17 +25,10 @@ public static class Prison01Prison
 
     const string MarkColor = "#FFFFFF";
 
-    public static PrisonManager Build(Transform root)
+    public static PrisonManager Build(PrisonContext context)
     {
-        Transform managers = SceneKit.Managers(root);
-        // Other builders may have made the manager already to set what they need.
-        PrisonManager? prison = managers.GetComponentInChildren<PrisonManager>(includeInactive: true);
-        if (prison == null)
-        {
-            var go = new GameObject("PrisonManager");
-            go.transform.SetParent(managers, false);
-            prison = go.AddComponent<PrisonManager>();
-        }
+        Transform root = context.Root;
+        PrisonManager prison = context.Prison;
         prison.transform.rotation = Quat.Euler(0f, CellQueueYaw, 0f);
         prison.prisonId = Prison01Scene.PrisonId;
         prison.prisonerTemplate = PrisonerTemplates.Prisoner;

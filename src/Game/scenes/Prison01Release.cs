@@ -56,8 +56,9 @@ public static class Prison01Release
     /// <summary>A prisoner's belongings: a tied-up box.</summary>
     public static readonly Template<Collectible> Prop = new(PropKind, BuildProp);
 
-    public static void Build(Transform root)
+    public static void Build(PrisonContext prison)
     {
+        Transform root = prison.Root;
         var area = new GameObject(AreaName).transform;
         area.SetParent(root, false);
         area.localPosition = AreaCenter;
@@ -66,7 +67,7 @@ public static class Prison01Release
         var cabin = BuildCabin(area);
         cabin.propStorage = storage;
         cabin.line = BuildGuideLine(root);
-        cabin.localPlayer = root.Find(Prison01Player.AvatarName);
+        cabin.localPlayer = prison.Avatar?.transform;
         BuildExitGate(area);
     }
 

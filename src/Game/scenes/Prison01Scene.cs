@@ -49,17 +49,18 @@ public static class Prison01Scene
         BuildGround(root);
         BuildZones(root);
         BuildWalls(root);
-        Prison01Player.Build(root);
-        Prison01Audio.Build(root);
-        Prison01Hud.Build(root);
-        Prison01Money.Build(root);
-        Prison01Prison.Build(root);
-        Prison01Intake.Build(root);
-        Prison01Upgrades.Build(root);
-        Prison01Release.Build(root);
-        // Last: the pads reveal the pieces built above.
-        Prison01Chain.Build(root);
-        GameObject avatar = root.Find(Prison01Player.AvatarName)!.gameObject;
+        PlayerController avatar = Prison01Player.Build(root);
+        PrisonContext prison = PrisonContext.Create(root, avatar);
+        Prison01Audio.Build(prison);
+        Prison01Hud.Build(prison);
+        Prison01Money.Build(prison);
+        Prison01Prison.Build(prison);
+        Prison01Intake.Build(prison);
+        Prison01Upgrades.Build(prison);
+        Prison01Release.Build(prison);
+        // The pads reveal the pieces built above, so they come after them, and the wiring after the pads.
+        Prison01Chain.Build(prison);
+        prison.Wire();
         Camera cam = SceneKit.CameraRig(root, CameraOffset, CameraPitch);
         cam.transform.parent!.position = avatar.transform.position + CameraOffset;
         cam.transform.parent.GetComponent<CameraFollow>()!.target = avatar.transform;

@@ -54,14 +54,13 @@ public static class Prison01Upgrades
 
     static readonly WorldLocal<GameObject?> _station = new();
 
-    /// <summary>The station of the prison built last on this thread, for the unlock chain to hide and reveal.</summary>
+    /// <summary>The station of the prison built last in this world, for the unlock chain to hide and reveal.</summary>
     public static GameObject? Station => _station.Value.Alive() ? _station.Value : null;
 
-    public static void Build(Transform root)
+    public static void Build(PrisonContext prison)
     {
-        Transform hud = root.Find("HUD") ?? UiKit.Canvas("HUD", 0, root).transform;
-        RectTransform menu = BuildMenu(hud, out Button close);
-        UpgradeManager manager = BuildStation(root, menu);
+        RectTransform menu = BuildMenu(prison.Hud.transform, out Button close);
+        UpgradeManager manager = BuildStation(prison.Root, menu);
         close.onClick.AddListener(manager.CloseMenu);
         _station.Value = manager.gameObject;
     }

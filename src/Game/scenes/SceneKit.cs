@@ -98,11 +98,9 @@ public static class SceneKit
         return cam;
     }
 
-    /// <summary>The prison's "Managers" object with its <see cref="Manager"/>, made by whichever builder asks first.</summary>
+    /// <summary>A prison's "Managers" object with its <see cref="Manager"/>, which publishes the managers put below it.</summary>
     public static Transform Managers(Transform root)
     {
-        Transform? found = root.Find("Managers");
-        if (found != null) return found;
         var go = new GameObject("Managers");
         go.transform.SetParent(root, false);
         go.AddComponent<Manager>();

@@ -44,7 +44,9 @@ internal sealed class EconomyWorld : IDisposable
     /// <summary>The first prison's flow pieces, as the game builds them, plus a camera looking at the yard.</summary>
     public void RegisterPrison(string name = Prison01Scene.Name, Action<Transform>? extra = null) => Register(name, root =>
     {
-        Prison01Hud.Build(root);
+        PrisonContext prison = PrisonContext.Create(root);
+        Prison01Hud.Build(prison);
+        prison.Wire();
         var cam = new GameObject("Main Camera") { tag = "MainCamera" };
         cam.transform.SetParent(root, false);
         cam.transform.position = new Vector3(-16f, 15f, -30f);

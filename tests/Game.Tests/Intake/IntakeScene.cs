@@ -25,10 +25,9 @@ internal sealed class IntakeScene : IDisposable
         World.Scenes.Register(scene, _ =>
         {
             Root = new GameObject("Prison").transform;
-            Prison = Prison01Prison.Build(Root);
-            var poolsObject = new GameObject("PoolManager");
-            poolsObject.transform.SetParent(SceneKit.Managers(Root), false);
-            Pools = poolsObject.AddComponent<PoolManager>();
+            Transform managers = SceneKit.Managers(Root);
+            Prison = Prison01Prison.Build(new PrisonContext(Root, managers) { Prison = PrisonContext.Add<PrisonManager>(managers, "PrisonManager") });
+            Pools = PrisonContext.Add<PoolManager>(managers, "PoolManager");
             ItemKit.FillPools(Pools);
             Player = Prison01Player.BuildAvatar(Root, playerAt ?? PlayerAway);
 

@@ -45,7 +45,7 @@ internal sealed class CabinWorld : IDisposable
             controller.exitPoint = exit;
 
             Player = Prison01Player.BuildAvatar(root, AwayFromEverything);
-            Prison01Release.Build(root);
+            Prison01Release.Build(new PrisonContext(root, managers) { Avatar = Player });
             GameObject area = root.Find(Prison01Release.AreaName)!.gameObject;
             Cabin = area.GetComponentInChildren<SecurityCabin>()!;
             Storage = area.GetComponentInChildren<PropStorage>()!;

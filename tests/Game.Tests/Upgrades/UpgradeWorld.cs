@@ -89,9 +89,11 @@ internal sealed class UpgradeWorld : IDisposable
         world.Scenes.Register(Prison01Scene.Name, _ =>
         {
             var root = new GameObject(Prison01Scene.Name).transform;
-            Prison01Hud.Build(root);
+            PrisonContext prison = PrisonContext.Create(root);
+            Prison01Hud.Build(prison);
+            prison.Wire();
             Prison01Player.BuildAvatar(root, Prison01Scene.PlayerStart);
-            Prison01Upgrades.Build(root);
+            Prison01Upgrades.Build(prison);
             if (HideStation) Prison01Upgrades.Station!.SetActive(false);
         });
         return world;
