@@ -32,8 +32,7 @@ public sealed partial class World
         }
     }
 
-    internal GameObject InstantiateTemplate(Template template, Vector3? position, Quaternion? rotation, Transform? parent,
-        bool worldSpace)
+    internal GameObject InstantiateTemplate(Template template, Vector3? position, Quaternion? rotation, Transform? parent)
     {
         BeginBuild();
         GameObject go;
@@ -43,7 +42,6 @@ public sealed partial class World
             if (parent != null) go.transform.SetParent(parent, false);
             if (rotation.HasValue) go.transform.rotation = rotation.Value;
             if (position.HasValue) go.transform.position = position.Value;
-            _ = worldSpace;
         }
         finally
         {

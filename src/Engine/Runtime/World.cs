@@ -102,16 +102,8 @@ public sealed partial class World
             Clock._inFixedStep = true;
             try
             {
-                int n = _fixedUpdates.Count;
-                for (int i = 0; i < n; i++)
-                {
-                    Behaviour? b = _fixedUpdates[i];
-                    if (b == null || !b._started) continue;
-                    try { b.FixedUpdate(); }
-                    catch (Exception e) { Debug.LogException(e, b); }
-                }
-                _fixedUpdates.Compact();
-                for (int i = 0; i < _systems.Count; i++) RunSystem(_systems[i], 0);
+                RunBehaviours(_fixedUpdates, FrameCallback.FixedUpdate);
+                RunSystems(SystemPhase.FixedStep);
                 Routines.Resume(Routine.Wait.FixedStep);
             }
             finally
@@ -123,32 +115,12 @@ public sealed partial class World
         if (guard >= 16) Clock._accumulator = 0;
 
         FlushStarts();
-        {
-            int n = _updates.Count;
-            for (int i = 0; i < n; i++)
-            {
-                Behaviour? b = _updates[i];
-                if (b == null || !b._started) continue;
-                try { b.Update(); }
-                catch (Exception e) { Debug.LogException(e, b); }
-            }
-            _updates.Compact();
-        }
+        RunBehaviours(_updates, FrameCallback.Update);
         Routines.Resume(Routine.Wait.NextFrame);
         DelayedCalls.Fire();
-        for (int i = 0; i < _systems.Count; i++) RunSystem(_systems[i], 1);
-        for (int i = 0; i < _systems.Count; i++) RunSystem(_systems[i], 2);
-        {
-            int n = _lateUpdates.Count;
-            for (int i = 0; i < n; i++)
-            {
-                Behaviour? b = _lateUpdates[i];
-                if (b == null || !b._started) continue;
-                try { b.LateUpdate(); }
-                catch (Exception e) { Debug.LogException(e, b); }
-            }
-            _lateUpdates.Compact();
-        }
+        RunSystems(SystemPhase.Update);
+        RunSystems(SystemPhase.Animate);
+        RunBehaviours(_lateUpdates, FrameCallback.LateUpdate);
     }
 
     /// <summary>Finishes the frame after the host drew it.</summary>
@@ -173,7 +145,7 @@ public sealed partial class World
             foreach (EngineObject o in batch) DestroyNow(o);
         }
         CompactObjects();
-        for (int i = 0; i < _systems.Count; i++) RunSystem(_systems[i], 3);
+        RunSystems(SystemPhase.EndOfFrame);
         Clock.frameCount++;
         Clock._inFrame = false;
     }
@@ -192,21 +164,51 @@ public sealed partial class World
         for (int i = 0; i < frames; i++) Step(dt);
     }
 
-    static void RunSystem(EngineSystem s, int phase)
+    enum FrameCallback { FixedUpdate, Update, LateUpdate }
+
+    enum SystemPhase { FixedStep, Update, Animate, EndOfFrame }
+
+    // Behaviours enabled during the pass wait for the next one; those removed leave holes closed after it.
+    static void RunBehaviours(CallbackList list, FrameCallback callback)
     {
-        try
+        int n = list.Count;
+        for (int i = 0; i < n; i++)
         {
-            switch (phase)
+            Behaviour? b = list[i];
+            if (b == null || !b._started) continue;
+            try
             {
-                case 0: s.FixedStep(); break;
-                case 1: s.Update(); break;
-                case 2: s.Animate(); break;
-                default: s.EndOfFrame(); break;
+                switch (callback)
+                {
+                    case FrameCallback.FixedUpdate: b.FixedUpdate(); break;
+                    case FrameCallback.Update: b.Update(); break;
+                    default: b.LateUpdate(); break;
+                }
             }
+            catch (Exception e) { Debug.LogException(e, b); }
         }
-        catch (Exception e)
+        list.Compact();
+    }
+
+    void RunSystems(SystemPhase phase)
+    {
+        for (int i = 0; i < _systems.Count; i++)
         {
-            Debug.LogException(e);
+            EngineSystem s = _systems[i];
+            try
+            {
+                switch (phase)
+                {
+                    case SystemPhase.FixedStep: s.FixedStep(); break;
+                    case SystemPhase.Update: s.Update(); break;
+                    case SystemPhase.Animate: s.Animate(); break;
+                    default: s.EndOfFrame(); break;
+                }
+            }
+            catch (Exception e)
+            {
+                Debug.LogException(e);
+            }
         }
     }
 

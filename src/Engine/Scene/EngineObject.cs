@@ -41,23 +41,23 @@ public abstract class EngineObject
     }
 
     public static GameObject Instantiate(Template template) =>
-        World.Current.InstantiateTemplate(template, null, null, null, false);
+        World.Current.InstantiateTemplate(template, null, null, null);
 
     public static GameObject Instantiate(Template template, Transform? parent) =>
-        World.Current.InstantiateTemplate(template, null, null, parent, false);
+        World.Current.InstantiateTemplate(template, null, null, parent);
 
     public static GameObject Instantiate(Template template, Vector3 position, Quaternion rotation, Transform? parent = null) =>
-        World.Current.InstantiateTemplate(template, position, rotation, parent, true);
+        World.Current.InstantiateTemplate(template, position, rotation, parent);
 
     public static T Instantiate<T>(Template<T> template) where T : Component =>
-        template.Pick(World.Current.InstantiateTemplate(template, null, null, null, false));
+        template.Pick(World.Current.InstantiateTemplate(template, null, null, null));
 
     public static T Instantiate<T>(Template<T> template, Transform? parent) where T : Component =>
-        template.Pick(World.Current.InstantiateTemplate(template, null, null, parent, false));
+        template.Pick(World.Current.InstantiateTemplate(template, null, null, parent));
 
     public static T Instantiate<T>(Template<T> template, Vector3 position, Quaternion rotation, Transform? parent = null)
         where T : Component =>
-        template.Pick(World.Current.InstantiateTemplate(template, position, rotation, parent, true));
+        template.Pick(World.Current.InstantiateTemplate(template, position, rotation, parent));
 
     public static T? FindObjectOfType<T>(bool includeInactive = false) where T : class =>
         World.Current.FindObjectOfType<T>(includeInactive);

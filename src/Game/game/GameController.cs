@@ -37,7 +37,7 @@ public class GameController : CachedBehaviour
     public Material[] emojis = [];
     public SaveableEntity[] saveableEntities = [];
     public Cell[] cells = [];
-    readonly Dictionary<GameObject, Transform> _usedSpawnPoints = new();
+    readonly SpawnSpots _segwaySpots = new();
     IStoreReview? _reviewManager;
     object? _playReviewInfo;
 
@@ -143,33 +143,17 @@ public class GameController : CachedBehaviour
 
     public void SpawnSegway()
     {
-        Transform? point = segwaySpawnPoints.Random();
-        if (point == null || segway == null)
-        {
-            Invoke(nameof(SpawnSegway), SegwayRetryDelay);
-            return;
-        }
-        GameObject created = Instantiate(segway, point.position, Quaternion.Identity);
-        _usedSpawnPoints[created] = point;
-        segwaySpawnPoints.Remove(point);
-        Invoke(nameof(SpawnSegway), SegwayDelay);
+        bool spawned = _segwaySpots.TrySpawn(segway, segwaySpawnPoints);
+        Invoke(nameof(SpawnSegway), spawned ? SegwayDelay : SegwayRetryDelay);
     }
 
     public void AddSpawnPoint(Transform point) => segwaySpawnPoints.Add(point);
 
     public void ReleaseSpawnPoint(Component segwayRide) => ReleaseSpawnPoint(segwayRide.gameObject);
 
-    public void ReleaseSpawnPoint(GameObject segwayRide)
-    {
-        if (!_usedSpawnPoints.Remove(segwayRide, out Transform? point)) return;
-        segwaySpawnPoints.Add(point);
-    }
+    public void ReleaseSpawnPoint(GameObject segwayRide) => _segwaySpots.Release(segwayRide, segwaySpawnPoints);
 
-    public void SegwayTemp()
-    {
-        if (segwaySpawnPoints.Count == 0 || segway == null) return;
-        Instantiate(segway, segwaySpawnPoints[0].position, Quaternion.Identity);
-    }
+    public void SegwayTemp() => SpawnSpots.SpawnOnFirst(segway, segwaySpawnPoints);
 
     public void ChangeTimeScale(float newTimeScale) => Time.timeScale = newTimeScale;
 

@@ -29,7 +29,7 @@ public partial class MoneyManager : CachedBehaviour
     public int money, diamond;
     /// <summary>Every credit since the scene opened, spending not taken off: for reports and the autoplayer.</summary>
     public long moneyEarned;
-    readonly Dictionary<GameObject, Transform> _usedSpawnPoints = new();
+    readonly SpawnSpots _briefcaseSpots = new();
 
     protected override void Awake()
     {
@@ -170,31 +170,15 @@ public partial class MoneyManager : CachedBehaviour
 
     public void SpawnMoneyBriefcase()
     {
-        Transform? point = spawnPoints.Random();
-        if (point == null || briefcaseTemplate == null)
-        {
-            Invoke(nameof(SpawnMoneyBriefcase), BriefcaseRetryDelay);
-            return;
-        }
-        GameObject briefcase = Instantiate(briefcaseTemplate, point.position, Quaternion.Identity);
-        _usedSpawnPoints[briefcase] = point;
-        spawnPoints.Remove(point);
-        Invoke(nameof(SpawnMoneyBriefcase), BriefcaseDelay);
+        bool spawned = _briefcaseSpots.TrySpawn(briefcaseTemplate, spawnPoints);
+        Invoke(nameof(SpawnMoneyBriefcase), spawned ? BriefcaseDelay : BriefcaseRetryDelay);
     }
 
     public void AddSpawnPoint(Transform point) => spawnPoints.Add(point);
 
     public void ReleaseSpawnPoint(Component briefcase) => ReleaseSpawnPoint(briefcase.gameObject);
 
-    public void ReleaseSpawnPoint(GameObject briefcase)
-    {
-        if (!_usedSpawnPoints.Remove(briefcase, out Transform? point)) return;
-        spawnPoints.Add(point);
-    }
+    public void ReleaseSpawnPoint(GameObject briefcase) => _briefcaseSpots.Release(briefcase, spawnPoints);
 
-    public void SpawnInstantMoneyBriefcase()
-    {
-        if (spawnPoints.Count == 0 || briefcaseTemplate == null) return;
-        Instantiate(briefcaseTemplate, spawnPoints[0].position, Quaternion.Identity);
-    }
+    public void SpawnInstantMoneyBriefcase() => SpawnSpots.SpawnOnFirst(briefcaseTemplate, spawnPoints);
 }

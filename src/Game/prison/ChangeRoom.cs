@@ -6,23 +6,17 @@ namespace TAVREL;
 /// A booth where a prisoner holding a shirt changes into the uniform. The head of its line waits in
 /// the entry zone and is called in once a mug-shot line has room and the booth is free.
 /// </summary>
-public class ChangeRoom : CachedBehaviour
+public class ChangeRoom : Booth
 {
     public const float Spacing = 1f;
     /// <summary>How long a called prisoner has to walk in before the booth gives up on it and calls again.</summary>
     public const float CallTimeoutSeconds = 20f;
 
-    protected readonly List<Prisoner> _prisoners = new();
-    public bool isOccupied;
-    public Transform? queuePoint;
     public ParticleEffect? smokeParticles;
-    public Collider? roomCollider, entryPointCollider;
-    public Prisoner? activePrisoner;
     Prisoner? _currentPrisoner;
     Prisoner? _called;
     float _calledAt;
 
-    public IReadOnlyList<Prisoner> Queue => _prisoners;
     public Prisoner? CurrentPrisoner => _currentPrisoner;
 
     protected override void Awake()
@@ -32,11 +26,7 @@ public class ChangeRoom : CachedBehaviour
         if (entryPointCollider != null) entryPointCollider.enabled = true;
     }
 
-    public bool HasReachedLimit()
-    {
-        PrisonManager? prison = Manager.PrisonManager;
-        return prison != null && _prisoners.Count == prison.maxPrisonersInChangeRoomQueue;
-    }
+    protected override int QueueLimit(PrisonManager prison) => prison.maxPrisonersInChangeRoomQueue;
 
     public void AddToQueue(Prisoner prisoner)
     {
@@ -44,7 +34,7 @@ public class ChangeRoom : CachedBehaviour
         _prisoners.Add(prisoner);
     }
 
-    public void RearrangeQueue()
+    public override void RearrangeQueue()
     {
         for (int i = 0; i < _prisoners.Count; i++) SendToSlot(_prisoners[i], i);
     }
@@ -62,36 +52,21 @@ public class ChangeRoom : CachedBehaviour
         prisoner.MoveTo(PrisonManager.LinePlace(queuePoint, k, Spacing), queuePoint.rotation);
     }
 
-    protected override void OnTriggerEnter(Collider other)
+    protected override void Entered(Prisoner prisoner)
     {
-        Prisoner? prisoner = other.GetComponentInParent<Prisoner>();
-        if (prisoner == null) return;
-        Bounds bounds = other.bounds;
-        if (roomCollider != null && bounds.Intersects(roomCollider.bounds) && _prisoners.Contains(prisoner))
-        {
-            _prisoners.Remove(prisoner);
-            if (_called == prisoner) _called = null;
-            _currentPrisoner = prisoner;
-            smokeParticles?.Play();
-            prisoner.ChangeClothes();
-            RearrangeQueue();
-        }
-        else if (entryPointCollider != null && bounds.Intersects(entryPointCollider.bounds) && _prisoners.Contains(prisoner) &&
-                 activePrisoner == null)
-            activePrisoner = prisoner;
+        if (_called == prisoner) _called = null;
+        _currentPrisoner = prisoner;
+        smokeParticles?.Play();
+        prisoner.ChangeClothes();
     }
 
-    // Whoever stands in the booth's volumes, only the booth's own state decides whether to call someone in.
-    protected override void OnTriggerStay(Collider other)
+    protected override bool ReadyToCallIn => AnyMugShotIsAvailable() && _currentPrisoner == null;
+
+    protected override void CalledIn(Prisoner prisoner)
     {
-        if (!AnyMugShotIsAvailable() || activePrisoner == null || isOccupied || _currentPrisoner != null) return;
-        Prisoner prisoner = activePrisoner;
-        isOccupied = true;
-        prisoner.MoveTo(CachedTransform.position, CachedTransform.rotation);
         prisoner.HideEmoji();
         // The mug-shot place is held from now on, while the prisoner changes.
         Manager.PrisonManager?.AddToMugShotQueue(prisoner);
-        activePrisoner = null;
         _called = prisoner;
         _calledAt = Time.time;
     }

@@ -7,7 +7,7 @@ namespace TAVREL;
 /// The photo wall: a changed prisoner holds its name plate and is photographed from the front and
 /// both sides with a flash, then walks on to the cell queue.
 /// </summary>
-public class MugShot : CachedBehaviour
+public class MugShot : Booth
 {
     public const float TurnSeconds = 0.5f;
     public const float ShotPause = 1f;
@@ -17,20 +17,14 @@ public class MugShot : CachedBehaviour
     public const float FlashOutSeconds = 0.25f;
     public const float SideTurn = 90f;
 
-    public bool isOccupied;
-    protected readonly List<Prisoner> _prisoners = new();
-    public Transform? queuePoint;
     public ShapeRenderer? mesh;
     public Light? spotLight;
     public ParticleEffect? cameraEffect;
-    public Collider? roomCollider, entryPointCollider;
-    public Prisoner? activePrisoner;
 
     Action _playCameraEffect = null!;
     Func<float> _getIntensity = null!;
     Action<float> _setIntensity = null!;
 
-    public IReadOnlyList<Prisoner> Queue => _prisoners;
     /// <summary>Flashes fired so far, for tests and reports.</summary>
     public int FlashCount { get; private set; }
 
@@ -46,11 +40,7 @@ public class MugShot : CachedBehaviour
         if (spotLight != null) spotLight.intensity = 0f;
     }
 
-    public bool HasReachedLimit()
-    {
-        PrisonManager? prison = Manager.PrisonManager;
-        return prison != null && _prisoners.Count == prison.maxPrisonersInMugShotRoomQueue;
-    }
+    protected override int QueueLimit(PrisonManager prison) => prison.maxPrisonersInMugShotRoomQueue;
 
     /// <summary>Reserves a place; the prisoner is sent to it by the next rearrangement.</summary>
     public void AddToQueue(Prisoner prisoner) => _prisoners.Add(prisoner);
@@ -63,7 +53,7 @@ public class MugShot : CachedBehaviour
         return true;
     }
 
-    public void RearrangeQueue()
+    public override void RearrangeQueue()
     {
         if (queuePoint == null) return;
         int slot = 0;
@@ -85,35 +75,20 @@ public class MugShot : CachedBehaviour
         return prison != null && prison.AnyCellQueueSlotIsAvailable();
     }
 
-    protected override void OnTriggerEnter(Collider other)
+    // A prisoner in street clothes is on its way to a booth and only passing by.
+    protected override bool Ignores(Prisoner prisoner) => prisoner.CarriedShirt != null;
+
+    protected override void Entered(Prisoner prisoner)
     {
-        Prisoner? prisoner = other.GetComponentInParent<Prisoner>();
-        // A prisoner in street clothes is on its way to a booth and only passing by.
-        if (prisoner == null || prisoner.CarriedShirt != null) return;
-        Bounds bounds = other.bounds;
-        if (roomCollider != null && bounds.Intersects(roomCollider.bounds) && _prisoners.Contains(prisoner))
-        {
-            _prisoners.Remove(prisoner);
-            prisoner.TakeNamePlate();
-            prisoner.CachedTransform.RotateTo(CachedTransform.eulerAngles, TurnSeconds)
-                .SetTarget(prisoner)
-                .OnComplete(() => TakeTheShot(prisoner));
-            RearrangeQueue();
-        }
-        else if (entryPointCollider != null && bounds.Intersects(entryPointCollider.bounds) && _prisoners.Contains(prisoner) &&
-                 activePrisoner == null)
-            activePrisoner = prisoner;
+        prisoner.TakeNamePlate();
+        prisoner.CachedTransform.RotateTo(CachedTransform.eulerAngles, TurnSeconds)
+            .SetTarget(prisoner)
+            .OnComplete(() => TakeTheShot(prisoner));
     }
 
-    protected override void OnTriggerStay(Collider other)
-    {
-        if (!AnyCellQueueSlotIsAvailable() || activePrisoner == null || isOccupied) return;
-        Prisoner prisoner = activePrisoner;
-        isOccupied = true;
-        prisoner.MoveTo(CachedTransform.position, CachedTransform.rotation);
-        prisoner.GetIntoMugShotRoom();
-        activePrisoner = null;
-    }
+    protected override bool ReadyToCallIn => AnyCellQueueSlotIsAvailable();
+
+    protected override void CalledIn(Prisoner prisoner) => prisoner.GetIntoMugShotRoom();
 
     protected override void OnTriggerExit(Collider other)
     {

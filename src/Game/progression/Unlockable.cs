@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using Cellblock.Engine;
 
@@ -153,4 +154,29 @@ public abstract class Unlockable : CachedBehaviour, ISaveable
 
     /// <summary>The pad's save name within the prison, or null when the pad is not saved.</summary>
     protected string? SaveFileName => GetComponent<SaveableEntity>()?.FileName;
+
+    /// <summary>Writes the pad's state under its save name, when it has one.</summary>
+    protected void Save<T>(T data)
+    {
+        string? fileName = SaveFileName;
+        if (fileName != null) SaveSystem.SaveData(data, fileName);
+    }
+
+    /// <summary>
+    /// Reads the pad's saved state. A pad saved as bought opens at once, and false is returned then, as
+    /// when nothing was saved: what is left to restore is a pad still being paid for.
+    /// </summary>
+    protected bool LoadUnpaid<T>(Func<T, bool> unlocked, [MaybeNullWhen(false)] out T data)
+    {
+        data = default;
+        string? fileName = SaveFileName;
+        if (fileName == null || !SaveSystem.LoadData<T>(fileName, out var saved)) return false;
+        if (unlocked(saved))
+        {
+            UnlockInstant();
+            return false;
+        }
+        data = saved;
+        return true;
+    }
 }

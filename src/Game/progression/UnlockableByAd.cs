@@ -69,15 +69,8 @@ public sealed class UnlockableByAd : Unlockable
         CachedTransform.ScaleTo(0f, ShrinkSeconds).SetDelay(ShrinkDelay).SetEase(Ease.OutExpo).OnComplete(Reveal);
     }
 
-    public override void SaveData()
-    {
-        string? fileName = SaveFileName;
-        if (fileName != null) SaveSystem.SaveData(new Data { isUnlocked = isUnlocked }, fileName);
-    }
+    public override void SaveData() => Save(new Data { isUnlocked = isUnlocked });
 
-    public override void LoadData()
-    {
-        string? fileName = SaveFileName;
-        if (fileName != null && SaveSystem.LoadData<Data>(fileName, out var data) && data.isUnlocked) UnlockInstant();
-    }
+    // Only a bought ad pad has anything to restore.
+    public override void LoadData() => LoadUnpaid<Data>(static d => d.isUnlocked, out _);
 }

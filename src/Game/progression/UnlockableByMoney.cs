@@ -162,22 +162,11 @@ public class UnlockableByMoney : Unlockable
         CachedTransform.ScaleTo(0f, ShrinkSeconds).SetDelay(ShrinkDelay).SetEase(Ease.OutExpo).OnComplete(Reveal);
     }
 
-    public override void SaveData()
-    {
-        string? fileName = SaveFileName;
-        if (fileName == null) return;
-        SaveSystem.SaveData(new Data { isUnlocked = isUnlocked, price = price }, fileName);
-    }
+    public override void SaveData() => Save(new Data { isUnlocked = isUnlocked, price = price });
 
     public override void LoadData()
     {
-        string? fileName = SaveFileName;
-        if (fileName == null || !SaveSystem.LoadData<Data>(fileName, out var data)) return;
-        if (data.isUnlocked)
-        {
-            UnlockInstant();
-            return;
-        }
+        if (!LoadUnpaid<Data>(static d => d.isUnlocked, out var data)) return;
         _originalPrice = price;
         if (data.price <= 0)
         {

@@ -115,30 +115,22 @@ public sealed class UnlockableByResources : Unlockable
 
     public override void SaveData()
     {
-        string? fileName = SaveFileName;
-        if (fileName == null || resourceCounters.Length < 2) return;
-        SaveSystem.SaveData(new Data
+        if (resourceCounters.Length < 2) return;
+        Save(new Data
         {
             isUnlocked = isUnlocked,
             stoneAmount = resourceCounters[Stone].price,
             woodAmount = resourceCounters[Wood].price,
-        }, fileName);
+        });
     }
 
     public override void LoadData()
     {
-        string? fileName = SaveFileName;
-        if (fileName == null || !SaveSystem.LoadData<Data>(fileName, out var data)) return;
-        if (data.isUnlocked)
-        {
-            UnlockInstant();
-            return;
-        }
-        if (resourceCounters.Length < 2) return;
+        if (!LoadUnpaid<Data>(static d => d.isUnlocked, out var data) || resourceCounters.Length < 2) return;
         if (data.stoneAmount < 0 || data.woodAmount < 0)
         {
             // As on the money pad: more than paid is paid.
-            Debug.LogWarning($"{fileName} needs {data.stoneAmount} stone and {data.woodAmount} wood; below zero counts as none.");
+            Debug.LogWarning($"{SaveFileName} needs {data.stoneAmount} stone and {data.woodAmount} wood; below zero counts as none.");
             data.stoneAmount = Math.Max(0, data.stoneAmount);
             data.woodAmount = Math.Max(0, data.woodAmount);
         }
