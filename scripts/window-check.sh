@@ -1,5 +1,6 @@
 #!/usr/bin/env bash
-# Runs the game under Xvfb with --screenshot and fails when the picture is missing or blank.
+# The window check: installs what a virtual X display needs when it is missing, then (unless
+# --install-only) runs the one test that opens the game under Xvfb and inspects its screenshot.
 set -euo pipefail
 cd "$(dirname "$0")/.."
 
@@ -16,24 +17,7 @@ if [ ${#need[@]} -gt 0 ]; then
   apt-get update -qq
   DEBIAN_FRONTEND=noninteractive apt-get install -y -qq "${need[@]}" >/dev/null
 fi
+[ "${1:-}" = "--install-only" ] && exit 0
 
-out=$(mktemp -d)
-trap 'rm -rf "$out"' EXIT
-shot="$out/window.png"
-dotnet build src/Desktop -c Release -nologo -clp:ErrorsOnly >/dev/null
-exe=src/Desktop/bin/Release/net10.0/cellblock
-timeout 120 xvfb-run -a -s "-screen 0 1280x720x24" "$exe" --data-dir "$out/data" --screenshot "$shot" --frames 90 \
-  > "$out/log.txt" 2>&1 || { cat "$out/log.txt" >&2; echo "window check: the game did not run" >&2; exit 1; }
-if [ ! -s "$shot" ]; then
-  cat "$out/log.txt" >&2
-  echo "window check: no screenshot was written" >&2
-  exit 1
-fi
-colours=$(python3 scripts/png_colours.py "$shot")
-echo "window check: screenshot has $colours colours"
-if [ "$colours" -lt 16 ]; then
-  echo "window check: the picture is blank (only $colours colours)" >&2
-  exit 1
-fi
-[ -n "${CELLBLOCK_KEEP_SHOT:-}" ] && cp "$shot" "$CELLBLOCK_KEEP_SHOT"
-echo "window check: passed"
+dotnet test src/Desktop.Tests -c Release -nologo --filter "FullyQualifiedName~WindowSmokeTests" \
+  --logger "console;verbosity=normal"
