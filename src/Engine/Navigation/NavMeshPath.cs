@@ -23,9 +23,4 @@ public sealed class NavMeshPath
         return n;
     }
 
-    public void ClearCorners()
-    {
-        _corners.Clear();
-        status = NavMeshPathStatus.PathInvalid;
-    }
 }

@@ -35,7 +35,6 @@ public sealed class SceneRunner
     }
 
     public bool IsRegistered(string name) => _builders.ContainsKey(name);
-    public int BuildIndexOf(string name) => _order.IndexOf(name);
 
     public AsyncOperation Load(string name, LoadSceneMode mode = LoadSceneMode.Single)
     {
@@ -55,13 +54,6 @@ public sealed class SceneRunner
     {
         foreach (Scene s in _loaded) if (s.name == name) return s;
         return null;
-    }
-
-    public bool SetActive(Scene s)
-    {
-        if (!_loaded.Contains(s)) return false;
-        _active = s;
-        return true;
     }
 
     /// <summary>Loads at once, for hosts and tests; games go through <see cref="Load"/>.</summary>
@@ -209,6 +201,5 @@ public static class SceneManager
     public static AsyncOperation UnloadSceneAsync(string name) => R.Unload(name);
     public static Scene GetActiveScene() => R.ActiveScene;
     public static Scene? GetSceneByName(string name) => R.GetByName(name);
-    public static bool SetActiveScene(Scene s) => R.SetActive(s);
     public static int sceneCount => R.Loaded.Count;
 }

@@ -183,7 +183,6 @@ public static partial class CharacterKit
             Piece(look, CharacterLook.Slot.Hat, "ChefHat", ShapeKind.Cylinder, hatRoot.transform, new Vector3(0f, r + 0.38f, 0f), new Vector3(0.46f, 0.46f, 0.46f), hatColor);
             Piece(look, CharacterLook.Slot.Hat, "ChefPuff", ShapeKind.Sphere, hatRoot.transform, new Vector3(0f, r + 0.62f, 0f), new Vector3(0.56f, 0.24f, 0.56f), hatColor);
         }
-        look.AddHat(hatRoot);
     }
 
     static ShapeRenderer Arm(HumanoidRig rig, CharacterLook look, Transform spine, float side, CharacterLook.Slot slot,

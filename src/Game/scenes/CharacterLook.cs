@@ -17,7 +17,6 @@ public sealed class CharacterLook : Behaviour
 
     readonly List<ShapeRenderer>[] _pieces = new List<ShapeRenderer>[SlotCount];
     readonly Material?[] _materials = new Material?[SlotCount];
-    readonly List<GameObject> _hats = new();
     ShapeRenderer[] _clothSlots = [];
     readonly Material?[] _seenOnSlots = new Material?[5];
 
@@ -38,8 +37,6 @@ public sealed class CharacterLook : Behaviour
         piece.material = _materials[i];
         _pieces[i].Add(piece);
     }
-
-    public void AddHat(GameObject hat) => _hats.Add(hat);
 
     internal void SetClothSlots(ShapeRenderer torso, ShapeRenderer armL, ShapeRenderer armR, ShapeRenderer legL, ShapeRenderer legR)
     {
@@ -87,11 +84,6 @@ public sealed class CharacterLook : Behaviour
         int i = (int)slot;
         _materials[i] = material;
         foreach (ShapeRenderer piece in _pieces[i]) piece.material = material;
-    }
-
-    public void ShowHat(bool show)
-    {
-        foreach (GameObject hat in _hats) hat.SetActive(show);
     }
 
     // A preset applied straight to clothSlots reaches the sleeves and trouser legs here.
