@@ -1,6 +1,6 @@
-using Cellblock.Simulation;
 using Cellblock.Desktop;
 using Cellblock.Engine;
+using Cellblock.Simulation;
 
 HostOptions options = CommandLine.Parse(args, out string? error);
 if (error != null)

@@ -1,7 +1,8 @@
-using Cellblock.Simulation;
 using System.Numerics;
 using Cellblock.Engine;
+using Cellblock.Simulation;
 using Raylib_cs;
+using TAVREL;
 
 namespace Cellblock.Desktop;
 
@@ -10,7 +11,7 @@ public static class WindowHost
 {
     public const int DefaultWidth = 1280;
     public const int DefaultHeight = 720;
-    public const string Title = "Cellblock";
+    public const string Title = GameScenes.ProductName;
     const float MaxFrameTime = 0.1f;
 
     public static int Run(HostOptions options, World world, IFrameScript? script)

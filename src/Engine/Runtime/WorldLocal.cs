@@ -41,3 +41,9 @@ public sealed partial class World
         return ref box.Value;
     }
 }
+
+public static class WorldLocalExtensions
+{
+    /// <summary>The object kept for the current world, unless it was destroyed since.</summary>
+    public static T? Live<T>(this WorldLocal<T?> local) where T : EngineObject => local.Value.Alive() ? local.Value : null;
+}

@@ -10,8 +10,7 @@ public sealed class TavrelAnalytics : CachedBehaviour
 {
     static readonly WorldLocal<TavrelAnalytics?> _instance = new();
 
-    public static TavrelAnalytics? Instance =>
-        _instance.Value.Alive() ? _instance.Value : null;
+    public static TavrelAnalytics? Instance => _instance.Live();
 
     protected override void Awake()
     {

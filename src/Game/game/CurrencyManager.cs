@@ -11,8 +11,7 @@ public class CurrencyManager : CachedBehaviour
 {
     static readonly WorldLocal<CurrencyManager?> _instance = new();
 
-    public static CurrencyManager? Instance =>
-        _instance.Value.Alive() ? _instance.Value : null;
+    public static CurrencyManager? Instance => _instance.Live();
 
     public const float Radius = 40f;
     public const float CounterDelay = 0.5f;

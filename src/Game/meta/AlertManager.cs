@@ -16,7 +16,7 @@ public sealed class AlertManager : CachedBehaviour
     static readonly WorldLocal<Template?> _alertTemplate = new();
     static readonly WorldLocal<ObjectPool<Alert>?> _alertPool = new();
 
-    static AlertManager? Live => _instance.Value.Alive() ? _instance.Value : null;
+    static AlertManager? Live => _instance.Live();
 
     /// <summary>The pool of alerts, or none before an alert manager exists.</summary>
     public static ObjectPool<Alert>? AlertPool => Live != null ? _alertPool.Value : null;

@@ -38,8 +38,7 @@ public sealed partial class PlayerController : CachedAnimator
     readonly List<Collectible> _resources = new();
 
     // A world left running on this thread keeps its player to itself.
-    public static PlayerController? Instance =>
-        _instance.Value.Alive() ? _instance.Value : null;
+    public static PlayerController? Instance => _instance.Live();
     public List<Collectible> Collectibles => _collectibles;
     public List<Collectible> Resources => _resources;
     public int FollowerCount => _followingPrisoners.Count;

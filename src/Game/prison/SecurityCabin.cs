@@ -18,8 +18,7 @@ public class SecurityCabin : CachedBehaviour
     const float RearrangeDelay = 0.5f;
 
     static readonly WorldLocal<SecurityCabin?> _instance = new();
-    public static SecurityCabin? Instance =>
-        _instance.Value.Alive() ? _instance.Value : null;
+    public static SecurityCabin? Instance => _instance.Live();
 
     bool _canPickUp;
     bool _isTriggered;

@@ -12,7 +12,7 @@ public sealed class ResourceTutorial : CachedBehaviour
 
     static readonly WorldLocal<ResourceTutorial?> _instance = new();
 
-    public static ResourceTutorial? Instance => _instance.Value.Alive() ? _instance.Value : null;
+    public static ResourceTutorial? Instance => _instance.Live();
     public LineRenderer? line;
     public Transform? localPlayer;
     public Transform[] destinations = [];

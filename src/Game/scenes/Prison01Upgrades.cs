@@ -55,7 +55,7 @@ public static class Prison01Upgrades
     static readonly WorldLocal<GameObject?> _station = new();
 
     /// <summary>The station of the prison built last in this world, for the unlock chain to hide and reveal.</summary>
-    public static GameObject? Station => _station.Value.Alive() ? _station.Value : null;
+    public static GameObject? Station => _station.Live();
 
     public static void Build(PrisonContext prison)
     {

@@ -6,7 +6,7 @@ namespace TAVREL;
 public class Fighting : CachedBehaviour
 {
     static readonly WorldLocal<Fighting?> _instance = new();
-    public static Fighting? Instance => _instance.Value.Alive() ? _instance.Value : null;
+    public static Fighting? Instance => _instance.Live();
 
     protected int _prisonerCount;
     public SphereCollider? col;
