@@ -4,7 +4,7 @@ using Cellblock.Engine;
 namespace TAVREL;
 
 /// <summary>
-/// The first prison's flow and economy pieces: the managers, the HUD with both balances, the main
+/// The first prison's flow and economy pieces: the HUD with both balances, the main
 /// menu over the prison, the settings panel, the alerts, the next-prison offer, the transition
 /// overlay, the segway spots and the start heap.
 /// </summary>

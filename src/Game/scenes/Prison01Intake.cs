@@ -75,7 +75,7 @@ public static partial class Prison01Intake
         for (int i = 0; i < CellCount; i++)
         {
             Cell cell = BuildCell(intake, i + 1, new Vector3(FirstCellX + i * CellStep, 0f, CellZ));
-            // Cell 1 stands for its pad to hide; the others wait for theirs.
+            // Cell 1 stands until its pad hides it; the others wait hidden for theirs.
             if (i > 0) cell.CachedObject.SetActive(false);
         }
     }
