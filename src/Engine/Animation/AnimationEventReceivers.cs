@@ -50,6 +50,25 @@ internal sealed class AnimationEventReceivers
         }
     }
 
+    /// <summary>Calls a method without arguments on the first behaviour of the object or its parents that has it.</summary>
+    public static bool CallUpwards(GameObject from, string method)
+    {
+        for (Transform? t = from.transform; t != null; t = t.parent)
+        {
+            var comps = t.gameObject._components;
+            for (int i = 0; i < comps.Count; i++)
+            {
+                if (comps[i] is not Behaviour b || b.IsDestroyed) continue;
+                MethodInfo? mi = Find(b.GetType(), method, AnimationEventArgument.None);
+                if (mi == null) continue;
+                try { mi.Invoke(b, null); }
+                catch (TargetInvocationException ex) { Debug.LogException(ex.InnerException ?? ex, b); }
+                return true;
+            }
+        }
+        return false;
+    }
+
     static bool Resolve(Animator animator, AnimationEvent e, Receiver r)
     {
         r.Target = null;

@@ -48,6 +48,7 @@ public sealed class Animator : Behaviour
     public bool isInitialized => _controller != null && _boundVersion == _controller.version;
     public int layerCount => Bound() ? _layers.Length : 0;
     public int parameterCount => Bound() ? _controller!.parameters.Count : 0;
+    public AnimatorControllerParameter GetParameter(int index) => _controller!.parameters[index];
     public bool HasParameter(int id) => _controller?.FindParameter(id) != null;
 
     protected internal override void OnEnable()
@@ -187,6 +188,8 @@ public sealed class Animator : Behaviour
         if (ValidLayer(layer)) _layers[layer].weight = Mathf.Clamp01(weight);
     }
 
+    public string GetLayerName(int layer) => ValidLayer(layer) ? _layers[layer].layer.name : "";
+
     public int GetLayerIndex(string layerName)
     {
         if (!Bound()) return -1;
@@ -247,6 +250,9 @@ public sealed class Animator : Behaviour
                     if (b is T t) return t;
         return null;
     }
+
+    /// <summary>Calls a method without arguments on the first behaviour of this object or its parents that has it.</summary>
+    public bool SendUpwards(string method) => AnimationEventReceivers.CallUpwards(gameObject, method);
 
     // Hand and foot goals, set from OnAnimatorIK
 

@@ -45,6 +45,9 @@ public sealed class AnimatorTransition
         return this;
     }
 
+    public AnimatorTransition AddCondition(AnimatorConditionMode mode, string parameter, float threshold) =>
+        Add(mode, parameter, threshold);
+
     AnimatorTransition Add(AnimatorConditionMode mode, string parameter, float threshold)
     {
         if (_controller.FindParameter(AnimatorHash.StringToHash(parameter)) == null)

@@ -8,6 +8,8 @@ public sealed class PoseLibrary
 
     public void Register(string name, PoseFunction function) => _functions[name] = function;
 
+    public bool Has(string name) => _functions.ContainsKey(name);
+
     public PoseFunction? Find(string name)
     {
         if (name.Length == 0) return null;

@@ -43,6 +43,13 @@ public static class Vec3
         return MathF.Acos(dot) * Mathf.Rad2Deg;
     }
 
+    public static float SignedAngle(Vector3 from, Vector3 to, Vector3 axis)
+    {
+        float a = Angle(from, to);
+        Vector3 c = Vector3.Cross(from, to);
+        return Vector3.Dot(axis, c) < 0f ? -a : a;
+    }
+
     public static Vector3 ProjectOnPlane(Vector3 v, Vector3 normal)
     {
         float sq = normal.LengthSquared();

@@ -23,4 +23,9 @@ public sealed class NavMeshPath
         return n;
     }
 
+    public void ClearCorners()
+    {
+        _corners.Clear();
+        status = NavMeshPathStatus.PathInvalid;
+    }
 }

@@ -14,5 +14,7 @@ public readonly struct Ray
         this.direction = direction.Normalized();
     }
 
+    public Vector3 GetPoint(float distance) => origin + direction * distance;
+
     public override string ToString() => $"Origin: {origin}, Dir: {direction}";
 }

@@ -71,6 +71,12 @@ internal static class ShapeOverlap
         return Vector3.DistanceSquared(p1 + d1 * s, p2 + d2 * t);
     }
 
+    public static float SqrPointBox(Vector3 p, in WorldShape box)
+    {
+        Vector3 local = box.ToBoxLocal(p);
+        return Vector3.DistanceSquared(local, Vector3.Clamp(local, -box.Half, box.Half));
+    }
+
     /// <summary>
     /// Squared distance between a segment and a box. The distance to a convex set is convex along
     /// the segment, so a golden-section search finds its minimum.

@@ -53,6 +53,12 @@ public sealed class LineRenderer : Behaviour
 
     public Vector3 GetPosition(int index) => (uint)index < (uint)_positionCount ? _positions[index] : Vector3.Zero;
 
+    public void SetPositions(ReadOnlySpan<Vector3> positions)
+    {
+        positionCount = positions.Length;
+        positions.CopyTo(_positions);
+    }
+
     /// <summary>Point <paramref name="index"/> in world space.</summary>
     public Vector3 GetWorldPosition(int index)
     {

@@ -23,6 +23,7 @@ public sealed class Material
 
     public float GetFloat(int id) => _floats.TryGetValue(id, out float v) ? v : 0f;
     public void SetFloat(int id, float value) => _floats[id] = value;
+    public bool HasProperty(int id) => _floats.ContainsKey(id) || _colors.ContainsKey(id);
     public Color GetColor(int id) => _colors.TryGetValue(id, out Color c) ? c : Color.white;
     public void SetColor(int id, Color value) => _colors[id] = value;
 
@@ -31,6 +32,8 @@ public sealed class Material
 
 public static class MaterialTweens
 {
+    public static Tween FloatTo(this Material m, int id, float to, float duration) =>
+        Tweens.To(() => m.GetFloat(id), v => m.SetFloat(id, v), to, duration).SetTarget(m);
 
     public static Tween FadeTo(this Material m, float alpha, float duration) =>
         Tweens.To(() => m.color.a, a => m.color = m.color.WithAlpha(a), alpha, duration).SetTarget(m);

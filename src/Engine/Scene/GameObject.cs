@@ -142,5 +142,6 @@ public sealed class GameObject : EngineObject
     public static GameObject? Find(string nameOrPath) => World.Current.FindByName(nameOrPath);
 
     public static GameObject? FindWithTag(string tag) => World.Current.FindWithTag(tag);
+    public static GameObject? FindGameObjectWithTag(string tag) => World.Current.FindWithTag(tag);
     public static GameObject[] FindGameObjectsWithTag(string tag) => World.Current.FindAllWithTag(tag);
 }

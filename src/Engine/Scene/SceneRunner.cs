@@ -35,6 +35,7 @@ public sealed class SceneRunner
     }
 
     public bool IsRegistered(string name) => _builders.ContainsKey(name);
+    public int BuildIndexOf(string name) => _order.IndexOf(name);
 
     public AsyncOperation Load(string name, LoadSceneMode mode = LoadSceneMode.Single)
     {
@@ -54,6 +55,13 @@ public sealed class SceneRunner
     {
         foreach (Scene s in _loaded) if (s.name == name) return s;
         return null;
+    }
+
+    public bool SetActive(Scene s)
+    {
+        if (!_loaded.Contains(s)) return false;
+        _active = s;
+        return true;
     }
 
     /// <summary>Loads at once, for hosts and tests; games go through <see cref="Load"/>.</summary>
@@ -201,5 +209,6 @@ public static class SceneManager
     public static AsyncOperation UnloadSceneAsync(string name) => R.Unload(name);
     public static Scene GetActiveScene() => R.ActiveScene;
     public static Scene? GetSceneByName(string name) => R.GetByName(name);
+    public static bool SetActiveScene(Scene s) => R.SetActive(s);
     public static int sceneCount => R.Loaded.Count;
 }

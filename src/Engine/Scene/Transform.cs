@@ -129,6 +129,12 @@ public sealed class Transform : Component
     }
 
     public Vector3 TransformDirection(Vector3 d) => Vector3.Transform(d, rotation);
+    public Vector3 InverseTransformDirection(Vector3 d) => Vector3.Transform(d, Quaternion.Inverse(rotation));
+
+    public void Translate(Vector3 delta, Space space = Space.Self)
+    {
+        position += space == Space.Self ? TransformDirection(delta) : delta;
+    }
 
     public void Rotate(Vector3 euler, Space space = Space.Self)
     {
@@ -198,6 +204,26 @@ public sealed class Transform : Component
 
     static float Div(float a, float b) => MathF.Abs(b) < 1e-8f ? a : a / b;
 
+    public int GetSiblingIndex() => _parent?._children.IndexOf(this) ?? 0;
+
+    public void SetSiblingIndex(int index)
+    {
+        if (_parent == null) return;
+        _parent._children.Remove(this);
+        _parent._children.Insert(Math.Clamp(index, 0, _parent._children.Count), this);
+        _parent._layoutGroup?.ChildrenChanged();
+    }
+
+    public void SetAsLastSibling() => SetSiblingIndex(int.MaxValue);
+    public void SetAsFirstSibling() => SetSiblingIndex(0);
+
+    public bool IsChildOf(Transform other)
+    {
+        for (Transform? t = this; t != null; t = t._parent)
+            if (t == other) return true;
+        return false;
+    }
+
     /// <summary>A direct child by name, or a descendant by a path of names ("A/B").</summary>
     public Transform? Find(string path)
     {
@@ -211,6 +237,11 @@ public sealed class Transform : Component
             current = next;
         }
         return current;
+    }
+
+    public void DetachChildren()
+    {
+        for (int i = _children.Count - 1; i >= 0; i--) _children[i].SetParent(null, true);
     }
 
     public List<Transform>.Enumerator GetEnumerator() => _children.GetEnumerator();

@@ -27,6 +27,8 @@ public sealed class InputField : Selectable
 
     public bool isFocused => World.Current.GetSystem<UiSystem>().FocusedField == this;
 
+    public void SetTextWithoutNotify(string value) => SetText(Filter(value ?? "", 0), notify: false);
+
     public void ActivateInputField() => World.Current.GetSystem<UiSystem>().Focus(this);
 
     public void DeactivateInputField()

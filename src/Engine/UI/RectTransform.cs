@@ -108,6 +108,9 @@ public sealed class RectTransform : Component
         return Matrix3x2.Invert(m, out Matrix3x2 inverse) ? Vector2.Transform(screenPoint, inverse) : Vector2.Zero;
     }
 
+    /// <summary>Whether a screen point falls inside the element (its scale and rotation included).</summary>
+    public bool ContainsScreenPoint(Vector2 screenPoint) => rect.Contains(ScreenToLocalPoint(screenPoint));
+
     // Layout
 
     internal void Compute(out Rect local, out Matrix3x2 toScreen)

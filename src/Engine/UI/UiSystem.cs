@@ -61,6 +61,13 @@ public sealed partial class UiSystem : EngineSystem
     /// <summary>Whether a screen point (pixels, top-left origin) lands on a graphic that blocks the pointer.</summary>
     public bool IsPointerOverUi(Vector2 screenPoint) => HitIndex(screenPoint) >= 0;
 
+    /// <summary>The top-most graphic that takes the pointer at a screen point, or null.</summary>
+    public Graphic? RaycastGraphic(Vector2 screenPoint)
+    {
+        int i = HitIndex(screenPoint);
+        return i >= 0 ? _items[i].graphic : null;
+    }
+
     /// <summary>Focuses a text field (null for none); the field that loses focus ends its edit.</summary>
     public void Focus(InputField? field)
     {

@@ -21,4 +21,10 @@ public static class UiTweens
     public static Tween AnchorMoveTo(this RectTransform rect, Vector2 to, float duration) =>
         Tweens.To(() => rect.anchoredPosition, v => rect.anchoredPosition = v, to, duration).SetTarget(rect);
 
+    public static Tween SizeTo(this RectTransform rect, Vector2 to, float duration) =>
+        Tweens.To(() => rect.sizeDelta, v => rect.sizeDelta = v, to, duration).SetTarget(rect);
+
+    /// <summary>Flies the element's pivot to a screen point (pixels, top-left origin): an icon going to the HUD.</summary>
+    public static Tween ScreenMoveTo(this RectTransform rect, Vector2 screenPoint, float duration) =>
+        Tweens.To(() => rect.screenPosition, rect.SetScreenPosition, screenPoint, duration).SetTarget(rect);
 }

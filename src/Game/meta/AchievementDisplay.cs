@@ -11,10 +11,9 @@ public sealed class AchievementDisplay : CachedBehaviour
 {
     public const float IndicatorPeriod = 1f;
 
-    [ThreadStatic] static AchievementDisplay? _instance;
-    [ThreadStatic] static World? _instanceWorld;
+    static readonly WorldLocal<AchievementDisplay?> _instance = new();
 
-    public static AchievementDisplay? Instance => _instance.Alive() && ReferenceEquals(_instanceWorld, World.CurrentOrNull) ? _instance : null;
+    public static AchievementDisplay? Instance => _instance.Live();
 
     public ScrollRect? scrollRect;
     public Image? panel;
@@ -36,8 +35,7 @@ public sealed class AchievementDisplay : CachedBehaviour
             Destroy(CachedObject);
             return;
         }
-        _instance = this;
-        _instanceWorld = World.Current;
+        _instance.Value = this;
         DontDestroyOnLoad(CachedTransform.root.gameObject);
         foreach (Achievement a in allAchievements) a.Load();
         StartCoroutine(WatchIndicator());
@@ -56,7 +54,7 @@ public sealed class AchievementDisplay : CachedBehaviour
 
     protected override void OnDestroy()
     {
-        if (_instance == this) _instance = null;
+        if (_instance.Value == this) _instance.Value = null;
     }
 
     protected override void OnApplicationPause(bool paused)

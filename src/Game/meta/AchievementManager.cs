@@ -7,16 +7,14 @@ public sealed class AchievementManager : CachedBehaviour
 {
     public const string BannerPath = "UI/AchievementUnlocked";
 
-    [ThreadStatic] static AchievementManager? _instance;
-    [ThreadStatic] static World? _instanceWorld;
-    [ThreadStatic] static Transform? _transform;
-    [ThreadStatic] static Template? _banner;
+    static readonly WorldLocal<AchievementManager?> _instance = new();
+    static readonly WorldLocal<Transform?> _transform = new();
+    static readonly WorldLocal<Template?> _banner = new();
     // Tiers reached in the frames before the manager exists (the start of the first prison) wait for it.
-    [ThreadStatic] static List<(Sprite, string, int, string)>? _waiting;
-    [ThreadStatic] static World? _waitingWorld;
+    static readonly WorldLocal<List<(Sprite, string, int, string)>?> _waiting = new();
     const int MaxWaiting = 8;
 
-    static AchievementManager? Live => _instance.Alive() && ReferenceEquals(_instanceWorld, World.CurrentOrNull) ? _instance : null;
+    static AchievementManager? Live => _instance.Live();
 
     protected override void Awake()
     {
@@ -26,38 +24,37 @@ public sealed class AchievementManager : CachedBehaviour
             Destroy(CachedObject);
             return;
         }
-        _instance = this;
-        _instanceWorld = World.Current;
-        _transform = CachedTransform;
+        _instance.Value = this;
+        _transform.Value = CachedTransform;
         if (CachedTransform.parent == null) DontDestroyOnLoad(CachedObject);
-        _banner = Resources.Load<Template>(BannerPath);
-        if (_banner == null) Debug.LogError($"The achievement banner \"{BannerPath}\" is missing; reached tiers will only be logged.");
-        if (_waiting == null || !ReferenceEquals(_waitingWorld, World.Current)) return;
-        var waiting = _waiting.ToArray();
-        _waiting.Clear();
+        _banner.Value = Resources.Load<Template>(BannerPath);
+        if (_banner.Value == null) Debug.LogError($"The achievement banner \"{BannerPath}\" is missing; reached tiers will only be logged.");
+        if (_waiting.Value is not { } held) return;
+        var waiting = held.ToArray();
+        held.Clear();
         foreach (var (icon, message, amount, category) in waiting) Notification(icon, message, amount, category);
     }
 
     protected override void OnDestroy()
     {
-        if (_instance != this) return;
-        _instance = null;
-        _transform = null;
+        if (_instance.Value != this) return;
+        _instance.Value = null;
+        _transform.Value = null;
     }
 
     public static void Notification(Sprite icon, string message, int rewardAmount, string rewardCategory)
     {
-        if (Live == null || _banner == null || !_transform.Alive())
+        Template? template = _banner.Value;
+        Transform? parent = _transform.Value;
+        if (Live == null || template == null || !parent.Alive())
         {
             Debug.Log($"Achievement: {message} (+{rewardAmount} {rewardCategory})");
-            if (Live != null) return;
-            if (!ReferenceEquals(_waitingWorld, World.CurrentOrNull)) (_waiting ??= new()).Clear();
-            _waitingWorld = World.CurrentOrNull;
-            _waiting ??= new();
-            if (_waiting.Count < MaxWaiting) _waiting.Add((icon, message, rewardAmount, rewardCategory));
+            if (Live != null || World.CurrentOrNull == null) return;
+            List<(Sprite, string, int, string)> waiting = _waiting.Value ??= new();
+            if (waiting.Count < MaxWaiting) waiting.Add((icon, message, rewardAmount, rewardCategory));
             return;
         }
-        GameObject go = Instantiate(_banner, _transform);
+        GameObject go = Instantiate(template, parent!);
         AchievementUnlocked banner = go.GetComponent<AchievementUnlocked>() ?? go.AddComponent<AchievementUnlocked>();
         icon.ApplyTo(banner.icon);
         if (banner.achievementText != null) banner.achievementText.text = message;

@@ -8,12 +8,11 @@ namespace TAVREL;
 /// </summary>
 public static class Prison01Meta
 {
-    public static void Build(Transform root)
+    public static void Build(PrisonContext prison, Camera camera)
     {
+        Transform root = prison.Root;
         BindAchievements(root);
-        GameController controller = root.GetComponentInChildren<GameController>(includeInactive: true)!;
-        Camera camera = root.GetComponentInChildren<Camera>(includeInactive: true)!;
-        Shop shop = ShopKit.Build(root, controller.mainCanvas!, camera);
+        Shop shop = ShopKit.Build(root, prison.Hud.transform, camera);
         MenuManager? menu = root.GetComponentInChildren<MenuManager>(includeInactive: true);
         Transform? overlay = menu?.transform.Find("MenuOverlay");
         if (menu?.dailyRewards != null && overlay != null) DailyRewardsKit.Build(menu, overlay, shop);

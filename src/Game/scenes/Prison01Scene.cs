@@ -64,7 +64,7 @@ public static class Prison01Scene
         Camera cam = SceneKit.CameraRig(root, CameraOffset, CameraPitch);
         cam.transform.parent!.position = avatar.transform.position + CameraOffset;
         cam.transform.parent.GetComponent<CameraFollow>()!.target = avatar.transform;
-        Prison01Meta.Build(root);
+        Prison01Meta.Build(prison, cam);
         var walkable = Bounds2D.FromMinMax(new Vector2(Grounds.MinX, Grounds.MinZ), new Vector2(Grounds.MaxX, Grounds.MaxZ));
         World.Current.GetSystem<NavigationSystem>().Build(walkable);
     }
