@@ -39,7 +39,7 @@ public static class WalkPlanner
         {
             if (!Replan(plan, nav, from, goal)) return goal;
         }
-        while (plan.Next < plan.Count - 1 && Reached(plan, from)) plan.Next++;
+        while (plan.Next < plan.Count - 1 && Reached(plan, nav, from)) plan.Next++;
         return plan.Corners[plan.Next];
     }
 
@@ -55,14 +55,15 @@ public static class WalkPlanner
         return true;
     }
 
-    // Close to the corner, or near it and already past it along the next leg.
-    static bool Reached(Plan plan, Vector3 from)
+    // Close to the corner, or near it, already past it along the next leg and with the next corner in
+    // sight: beside the obstacle the corner rounds, "past it" alone would steer into the obstacle.
+    static bool Reached(Plan plan, NavigationSystem nav, Vector3 from)
     {
         Vector3 corner = plan.Corners[plan.Next];
         float d2 = Vector3.DistanceSquared(from, corner);
         if (d2 < CornerReach * CornerReach) return true;
-        Vector3 leg = plan.Corners[plan.Next + 1] - corner;
-        return d2 < StrayDistance * StrayDistance && Vector3.Dot(from - corner, leg) > 0f;
+        Vector3 next = plan.Corners[plan.Next + 1];
+        return d2 < StrayDistance * StrayDistance && Vector3.Dot(from - corner, next - corner) > 0f && nav.InSight(from, next);
     }
 
     static bool Strayed(Plan plan, Vector3 from)

@@ -88,6 +88,9 @@ public sealed class NavigationSystem : EngineSystem
 
     public bool IsWalkable(Vector3 p) => _grid != null && _grid.WalkableAt(new Vector2(p.X, p.Z));
 
+    /// <summary>Whether the straight line between two floor points crosses walkable ground only.</summary>
+    public bool InSight(Vector3 a, Vector3 b) => _grid != null && _grid.LineOfSight(new Vector2(a.X, a.Z), new Vector2(b.X, b.Z));
+
     /// <summary>The nearest walkable point within maxDistance (the point itself when it is walkable).</summary>
     public bool SamplePosition(Vector3 source, out Vector3 hit, float maxDistance)
     {

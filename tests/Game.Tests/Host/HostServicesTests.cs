@@ -1,5 +1,5 @@
 using System.Net.NetworkInformation;
-using Cellblock.Desktop;
+using Cellblock.Simulation;
 using Cellblock.Engine;
 using TAVREL;
 

@@ -56,4 +56,20 @@ public sealed class WalkPlannerTests : IDisposable
         Assert.True(north.Z > 6f, $"first corner {north}");
         Assert.True(south.Z < -6f, $"after straying {south}");
     }
+
+    [Fact]
+    public void Beside_the_wall_it_rounds_keeps_its_corner_until_the_next_one_is_in_sight()
+    {
+        FloorWithWall();
+        var start = new Vector3(-3f, 0f, 2f);
+        var goal = new Vector3(3f, 0f, 0f);
+        Vector3 corner = WalkPlanner.NextTarget(_core.World, start, goal);
+
+        // Just short of the corner on the wall's side, yet past it along the next leg: the wall is in the way.
+        Vector3 beside = WalkPlanner.NextTarget(_core.World, corner + new Vector3(0.1f, 0f, -0.6f), goal);
+        Vector3 round = WalkPlanner.NextTarget(_core.World, corner + new Vector3(0.5f, 0f, 0.1f), goal);
+
+        Assert.Equal(corner, beside);
+        Assert.NotEqual(corner, round);
+    }
 }
