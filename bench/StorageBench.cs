@@ -1,5 +1,5 @@
 using System.Diagnostics;
-using Cellblock.Desktop;
+using Cellblock.Simulation;
 using Cellblock.Engine;
 using Cellblock.Engine.Tests;
 using Microsoft.Data.Sqlite;

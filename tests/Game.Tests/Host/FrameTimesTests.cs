@@ -1,4 +1,4 @@
-using Cellblock.Desktop;
+using Cellblock.Simulation;
 
 namespace Cellblock.Game.Tests.Host;
 

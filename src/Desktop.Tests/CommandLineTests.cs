@@ -1,10 +1,10 @@
 using System.Diagnostics;
-using Cellblock.Desktop;
+using Cellblock.Simulation;
 using Cellblock.Engine;
 using Cellblock.Engine.Tests;
 using Xunit.Abstractions;
 
-namespace Cellblock.Game.Tests.Host;
+namespace Cellblock.Desktop.Tests;
 
 /// <summary>
 /// The game started as a player or a script would start it, with paths and names that cannot work:
