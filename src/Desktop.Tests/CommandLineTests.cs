@@ -107,7 +107,7 @@ public sealed class CommandLineTests : IDisposable
         try
         {
             var waited = Stopwatch.StartNew();
-            while (!File.Exists(Path.Combine(data, DataFolderLock.FileName)) && waited.Elapsed.TotalSeconds < 30) Thread.Sleep(50);
+            while (!File.Exists(Path.Combine(data, GameBoot.LockFile)) && waited.Elapsed.TotalSeconds < 30) Thread.Sleep(50);
             Thread.Sleep(200);
 
             var (code, error) = Run(["--data-dir", data, "--headless", "--seconds", "1"]);

@@ -14,7 +14,7 @@ if (LaunchChecks.Check(options) is { } problem)
     Console.Error.WriteLine("cellblock: " + problem);
     return 2;
 }
-using DataFolderLock? folderLock = DataFolderLock.TryAcquire(options.DataDir, out string? lockProblem);
+using DataFolderLock? folderLock = DataFolderLock.TryAcquire(options.DataDir, GameBoot.LockFile, out string? lockProblem);
 if (folderLock == null)
 {
     Console.Error.WriteLine("cellblock: " + lockProblem);

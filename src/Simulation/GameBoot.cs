@@ -7,6 +7,8 @@ namespace Cellblock.Simulation;
 public static class GameBoot
 {
     public const string PreferencesFile = "preferences.db";
+    /// <summary>Held in the data folder while a game plays on it.</summary>
+    public const string LockFile = "cellblock.lock";
 
     public static World Create(HostOptions options, Action<LogLevel, string>? sink = null)
     {

@@ -7,17 +7,15 @@ namespace Cellblock.Engine;
 /// </summary>
 public sealed class DataFolderLock : IDisposable
 {
-    public const string FileName = "cellblock.lock";
-
     private readonly FileStream _file;
 
     private DataFolderLock(FileStream file) => _file = file;
 
-    /// <summary>The lock, or null with the reason when another process holds it or the folder refuses.</summary>
-    public static DataFolderLock? TryAcquire(string folder, out string? problem)
+    /// <summary>The lock file <paramref name="fileName"/> in the folder, or null with the reason when another process holds it or the folder refuses.</summary>
+    public static DataFolderLock? TryAcquire(string folder, string fileName, out string? problem)
     {
         problem = null;
-        string path = Path.Combine(folder, FileName);
+        string path = Path.Combine(folder, fileName);
         try
         {
             Directory.CreateDirectory(folder);
