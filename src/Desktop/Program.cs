@@ -46,5 +46,7 @@ if (options.Headless)
 else
 {
     World world = GameBoot.Create(options, GameBoot.ConsoleSink);
+    // In the window the simulated advertisements are seen and closed by the player.
+    AdOverlay.Create(world.GetSystem<SimulatedAdNetwork>());
     return WindowHost.Run(options, world, driver);
 }

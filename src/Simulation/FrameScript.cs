@@ -10,7 +10,10 @@ namespace Cellblock.Simulation;
 /// </summary>
 public sealed class FrameScript : IFrameScript
 {
-    public enum Op { Move, WalkTo, Wait, Pause, Resume, Tap, Screenshot, Quit }
+    public enum Op { Move, WalkTo, Wait, Pause, Resume, Tap, Screenshot, Quit, Ads }
+
+    /// <summary>What the ads command can tell the simulated advertising network.</summary>
+    public static readonly string[] AdsModes = ["watch", "skip", "hold", "nofill", "fill"];
 
     public readonly record struct Command(Op Op, int Line, float A = 0f, float B = 0f, float C = 0f, string Text = "");
 
@@ -82,6 +85,7 @@ public sealed class FrameScript : IFrameScript
                 "tap" when w.Length == 2 => new Command(Op.Tap, n, Text: w[1]),
                 "screenshot" when w.Length == 2 => new Command(Op.Screenshot, n, Text: w[1]),
                 "quit" when w.Length == 1 => new Command(Op.Quit, n),
+                "ads" when w.Length == 2 && AdsModes.Contains(w[1]) => new Command(Op.Ads, n, Text: w[1]),
                 _ => null,
             };
             if (c == null)
@@ -147,6 +151,9 @@ public sealed class FrameScript : IFrameScript
                 Release(input);
                 _finished = true;
                 return true;
+            case Op.Ads:
+                TellAds(world, c);
+                return true;
         }
         return true;
     }
@@ -191,6 +198,25 @@ public sealed class FrameScript : IFrameScript
         }
         handler.OnPointerClick();
         return true;
+    }
+
+    // watch: videos play to their end; skip: closed at once, no reward; hold: they stay until closed;
+    // nofill / fill: loads find nothing / fill again.
+    void TellAds(World world, Command c)
+    {
+        if (world.GetService<IAdNetwork>() is not SimulatedAdNetwork network)
+        {
+            Stop($"{_source}:{c.Line}: ads needs the simulated advertising network");
+            return;
+        }
+        switch (c.Text)
+        {
+            case "watch": network.Viewing = AdViewing.WatchToEnd; break;
+            case "skip": network.Viewing = AdViewing.CloseEarly; break;
+            case "hold": network.Viewing = AdViewing.Manual; break;
+            case "nofill": network.Fill = false; break;
+            case "fill": network.Fill = true; break;
+        }
     }
 
     void Stop(string message)

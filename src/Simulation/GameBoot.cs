@@ -24,6 +24,7 @@ public static class GameBoot
         }
         PreferenceStore.Log = line => Debug.LogWarning(line);
         world.Preferences = new PreferenceStore(Path.Combine(options.DataDir, PreferencesFile));
+        HostServices.Install(world, options);
         GameScenes.Install(world);
         string first = options.Scene ?? GameScenes.Boot;
         if (!world.Scenes.IsRegistered(first))

@@ -8,7 +8,7 @@ using TAVREL;
 namespace Cellblock.Simulation;
 
 /// <summary>What a headless run reports, in the shape tools and tests read.</summary>
-public sealed class RunReport
+public sealed partial class RunReport
 {
     public string scene = "";
     public int seed;
@@ -74,6 +74,7 @@ public sealed class RunReport
             w.WriteNumber("exceptions", exceptions);
             w.WriteNumber("moneyEarnedPerMinute", Math.Round(moneyEarnedPerMinute, 1));
             w.WriteNumber("releaseWaitMaxSeconds", Math.Round(releaseWaitMaxSeconds, 2));
+            WriteAds(w);
             if (autoplayGoals != null)
             {
                 w.WriteStartObject("autoplay");
@@ -127,6 +128,7 @@ public sealed class RunProbe
         r.updateP99 = _times.Quantile(0.99);
         r.updateMax = _times.Max;
         GameState.Fill(world, r);
+        r.ads = AdsSection.Read();
         return r;
     }
 }

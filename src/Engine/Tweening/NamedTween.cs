@@ -5,7 +5,7 @@ namespace Cellblock.Engine;
 
 /// <summary>
 /// Tweens for code written against key/value options, on the same engine. Keys (any case):
-/// "position" (Vector3 or Transform), "amount" (Vector3), "time" (seconds, default 1), "delay",
+/// "position" (Vector3 or Transform; a HUD element moves to a HUD Transform's screen place), "amount" (Vector3), "time" (seconds, default 1), "delay",
 /// "easetype" (an <see cref="Ease"/> or its name: "OutBack", "easeOutBack", "linear"...),
 /// "looptype" ("none", "loop", "pingpong"), "ignoretimescale" (bool), "oncomplete" (an Action, an
 /// Action&lt;object?&gt;, or the name of a method on one of the target's behaviours) and
@@ -33,6 +33,10 @@ public static class NamedTween
     {
         if (!Usable(target, nameof(MoveTo))) return null;
         Options o = Read(args, nameof(MoveTo));
+        // A HUD element flies to another element's place on the screen.
+        if (target.GetComponent<RectTransform>() is { } rect && o.Find("position") is Transform dest &&
+            dest.Alive() && dest.gameObject.GetComponent<RectTransform>() is { } destRect)
+            return Configure(rect.ScreenMoveTo(destRect.screenPosition, o.Time), target, o);
         Vector3 to;
         switch (o.Find("position"))
         {

@@ -22,6 +22,9 @@ public class MoneyBriefcase : CachedBehaviour
 
     bool _hiding;
 
+    /// <summary>The case is closing and shrinking away; it takes no more visitors.</summary>
+    protected bool IsHiding => _hiding;
+
     protected override void Start()
     {
         _particleSystem = GetComponentInChildren<ParticleEffect>(includeInactive: true);

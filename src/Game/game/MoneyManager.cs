@@ -14,6 +14,8 @@ public partial class MoneyManager : CachedBehaviour
     public const float BriefcaseDelay = 60f;
     public const float BriefcaseRetryDelay = 10f;
     public const int TestAmount = 5000;
+    public const float ArrivalShakeSeconds = 0.1f;
+    static readonly Vector3 ArrivalShake = new(0.125f, 0.125f, 0f);
 
     static readonly WorldLocal<MoneyManager?> _instance = new();
 
@@ -146,7 +148,11 @@ public partial class MoneyManager : CachedBehaviour
         Tweens.To(() => rt.anchoredPosition, p => rt.anchoredPosition = p, to, IconFlightSeconds)
             .SetEase(Ease.InBack)
             .SetTarget(icon.CachedTransform)
-            .OnComplete(() => pool.Release(icon));
+            .OnComplete(() =>
+            {
+                pool.Release(icon);
+                if (destination.Alive()) CoinAnimator.Shake(destination!.transform, ArrivalShake, ArrivalShakeSeconds);
+            });
     }
 
     // Test controls

@@ -33,12 +33,13 @@ public sealed class GameSettings : SingletonScriptable<GameSettings>
     public string productName = Application.productName;
 
     public bool showAds = true;
-    public string adNetwork = "";
+    public string adNetwork = "CellblockSimulatedAds";
     public bool testAds;
-    public string sdkKey = "";
-    public string bannerAdUnitId = "";
-    public string interstitialAdUnitId = "";
-    public string rewardedAdUnitId = "";
+    // The advertising network's key and units: settings, overridden from the environment (AdNetworkSettings), never shown.
+    public string sdkKey = "cellblock_desktop_simulated_network_key-0000000000000000000000000000000000000000000000";
+    public string bannerAdUnitId = "0c1e11b10c4b0001";
+    public string interstitialAdUnitId = "0c1e11b10c4b0002";
+    public string rewardedAdUnitId = "0c1e11b10c4b0003";
 
     public List<Notification> notifications = new();
 

@@ -41,7 +41,7 @@ public static class BriefcasePanelKit
         Img(inner.gameObject, UiIcon.RoundedRectangle, Backdrop, 0.1f);
 
         Label("Title", panel.transform, new Vector2(0f, 250f), new Vector2(700f, 80f), "MONEY BRIEFCASE", 56f, Ink, bold: true);
-        UIBriefcase picture = Picture(panel.transform, new Vector2(0f, 60f));
+        UIBriefcase picture = Picture<UIBriefcase>(panel.transform, new Vector2(0f, 60f), Notes, NoteBand);
         Label("Payout", panel.transform, new Vector2(0f, -110f), new Vector2(700f, 70f), "+" + Helper.Abbreviate(payout), 60f,
             Color.Hex("#2B8A3E"), bold: true);
 
@@ -57,7 +57,7 @@ public static class BriefcasePanelKit
     }
 
     // Seen from the front: a leather case, bundles inside, the lid hinged at its top edge.
-    static UIBriefcase Picture(Transform parent, Vector2 at)
+    internal static T Picture<T>(Transform parent, Vector2 at, Color contents, Color stripe) where T : UIBriefcase, new()
     {
         RectTransform root = Rect("UIBriefcase", parent, at, new Vector2(380f, 230f));
         RectTransform body = Rect("Body", root.transform, new Vector2(0f, -30f), new Vector2(360f, 170f));
@@ -67,9 +67,9 @@ public static class BriefcasePanelKit
         for (int i = 0; i < 4; i++)
         {
             RectTransform bundle = Rect("Bundle_" + (i + 1), inside.transform, new Vector2(-117f + i * 78f, 0f), new Vector2(70f, 80f));
-            Img(bundle.gameObject, UiIcon.Rectangle, Notes, 0f);
+            Img(bundle.gameObject, UiIcon.Rectangle, contents, 0f);
             RectTransform band = Rect("Band", bundle.transform, Vector2.Zero, new Vector2(70f, 18f));
-            Img(band.gameObject, UiIcon.Rectangle, NoteBand, 0f);
+            Img(band.gameObject, UiIcon.Rectangle, stripe, 0f);
         }
         RectTransform clasp = Rect("Clasp", root.transform, new Vector2(0f, -58f), new Vector2(60f, 26f));
         Img(clasp.gameObject, UiIcon.RoundedRectangle, Gold, 0.3f);
@@ -86,13 +86,13 @@ public static class BriefcasePanelKit
         RectTransform lidEdge = Rect("LidEdge", lid.transform, new Vector2(0f, -46f), new Vector2(360f, 8f));
         Img(lidEdge.gameObject, UiIcon.Rectangle, Gold, 0f);
 
-        var picture = root.gameObject.AddComponent<UIBriefcase>();
+        var picture = root.gameObject.AddComponent<T>();
         picture.briefcaseDoor = door.transform;
         picture.lidPicture = lid.transform;
         return picture;
     }
 
-    static Button ButtonWith(string name, Transform parent, Vector2 at, Vector2 size, Color color, string text, float fontSize,
+    internal static Button ButtonWith(string name, Transform parent, Vector2 at, Vector2 size, Color color, string text, float fontSize,
         Color textColor, UiIcon icon)
     {
         RectTransform rt = Rect(name, parent, at, size);
@@ -109,7 +109,7 @@ public static class BriefcasePanelKit
         return button;
     }
 
-    static RectTransform Rect(string name, Transform parent, Vector2 at, Vector2 size)
+    internal static RectTransform Rect(string name, Transform parent, Vector2 at, Vector2 size)
     {
         var go = new GameObject(name);
         go.transform.SetParent(parent, false);
@@ -119,7 +119,7 @@ public static class BriefcasePanelKit
         return rt;
     }
 
-    static Image Img(GameObject go, UiIcon icon, Color color, float roundness)
+    internal static Image Img(GameObject go, UiIcon icon, Color color, float roundness)
     {
         var image = go.AddComponent<Image>();
         image.icon = icon;
@@ -128,7 +128,7 @@ public static class BriefcasePanelKit
         return image;
     }
 
-    static Text Label(string name, Transform parent, Vector2 at, Vector2 size, string text, float fontSize, Color color, bool bold)
+    internal static Text Label(string name, Transform parent, Vector2 at, Vector2 size, string text, float fontSize, Color color, bool bold)
     {
         RectTransform rt = Rect(name, parent, at, size);
         var label = rt.gameObject.AddComponent<Text>();

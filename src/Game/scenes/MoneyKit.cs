@@ -52,20 +52,18 @@ public static class MoneyKit
         return go.AddComponent<MoneyCounter>();
     }
 
-    public static readonly Template<MoneyBriefcase> Briefcase = new("MoneyBriefcase", () => BriefcaseObject().gameObject);
+    public static readonly Template<MoneyBriefcase> Briefcase = new("MoneyBriefcase",
+        () => BriefcaseObject<MoneyBriefcase>("MoneyBriefcase", Bundles, Gold).gameObject);
 
-    static MoneyBriefcase BriefcaseObject()
+    // Diamond briefcase: the same case holding gems.
+    public const int BriefcaseDiamonds = 5;
+    static readonly Color Gem = Color.Hex("#4FD1E8");
+
+    public static readonly Template<DiamondBriefcase> DiamondCase = new("DiamondBriefcase",
+        () => BriefcaseObject<DiamondBriefcase>("DiamondBriefcase", Diamonds, Gem).gameObject);
+
+    static Transform[] Bundles(Transform t)
     {
-        var go = new GameObject("MoneyBriefcase");
-        Transform t = go.transform;
-        float top = CaseSize.Y;
-        SceneKit.Shape("Glow", ShapeKind.Cylinder, new Vector3(0f, 0.01f, 0f), new Vector3(2f, 0.02f, 2f), PadGlow, t);
-        Tray(t, top, CaseSize.X, CaseSize.Z);
-        GoldRim(t, top, CaseSize.X, CaseSize.Z);
-        SceneKit.Box("Handle", new Vector3(0f, top * 0.6f, CaseSize.Z * 0.5f + 0.06f), new Vector3(0.36f, 0.06f, 0.06f), Gold, t);
-        SceneKit.Box("Clasp_L", new Vector3(-0.32f, top - 0.05f, CaseSize.Z * 0.5f + 0.01f), new Vector3(0.1f, 0.1f, 0.03f), Gold, t);
-        SceneKit.Box("Clasp_R", new Vector3(0.32f, top - 0.05f, CaseSize.Z * 0.5f + 0.01f), new Vector3(0.1f, 0.1f, 0.03f), Gold, t);
-
         var money = new Transform[BriefcaseBundles];
         for (int i = 0; i < BriefcaseBundles; i++)
         {
@@ -77,6 +75,37 @@ public static class MoneyKit
             SceneKit.Box("Band", Vector3.Zero, new Vector3(0.12f, 0.13f, 0.26f), Color.Hex("#C9EFC0"), bundle.transform);
             money[i] = bundle.transform;
         }
+        return money;
+    }
+
+    // Gems stood on a point in a row, turned so their faces catch the light.
+    static Transform[] Diamonds(Transform t)
+    {
+        var gems = new Transform[BriefcaseDiamonds];
+        for (int i = 0; i < BriefcaseDiamonds; i++)
+        {
+            var gem = new GameObject("Diamond_" + (i + 1));
+            gem.transform.SetParent(t, false);
+            gem.transform.localPosition = new Vector3((i - (BriefcaseDiamonds - 1) * 0.5f) * 0.21f, TrayFloor + 0.14f, 0f);
+            gem.transform.localRotation = Quat.Euler(45f, 0f, 45f);
+            SceneKit.Box("Gem", Vector3.Zero, new Vector3(0.16f, 0.16f, 0.16f), Gem, gem.transform);
+            gems[i] = gem.transform;
+        }
+        return gems;
+    }
+
+    static T BriefcaseObject<T>(string name, Func<Transform, Transform[]> contents, Color sparkles) where T : MoneyBriefcase, new()
+    {
+        var go = new GameObject(name);
+        Transform t = go.transform;
+        float top = CaseSize.Y;
+        SceneKit.Shape("Glow", ShapeKind.Cylinder, new Vector3(0f, 0.01f, 0f), new Vector3(2f, 0.02f, 2f), PadGlow, t);
+        Tray(t, top, CaseSize.X, CaseSize.Z);
+        GoldRim(t, top, CaseSize.X, CaseSize.Z);
+        SceneKit.Box("Handle", new Vector3(0f, top * 0.6f, CaseSize.Z * 0.5f + 0.06f), new Vector3(0.36f, 0.06f, 0.06f), Gold, t);
+        SceneKit.Box("Clasp_L", new Vector3(-0.32f, top - 0.05f, CaseSize.Z * 0.5f + 0.01f), new Vector3(0.1f, 0.1f, 0.03f), Gold, t);
+        SceneKit.Box("Clasp_R", new Vector3(0.32f, top - 0.05f, CaseSize.Z * 0.5f + 0.01f), new Vector3(0.1f, 0.1f, 0.03f), Gold, t);
+        Transform[] money = contents(t);
 
         var door = new GameObject("BriefcaseDoor").transform;
         door.SetParent(t, false);
@@ -93,14 +122,14 @@ public static class MoneyKit
         var effect = sparkle.AddComponent<ParticleEffect>();
         effect.loop = true;
         effect.playOnAwake = true;
-        effect.color = Gold;
+        effect.color = sparkles;
         effect.size = 0.25f;
 
         var trigger = go.AddComponent<BoxCollider>();
         trigger.isTrigger = true;
         trigger.size = CaseTrigger;
         trigger.center = new Vector3(0f, CaseTrigger.Y * 0.5f, 0f);
-        var briefcase = go.AddComponent<MoneyBriefcase>();
+        var briefcase = go.AddComponent<T>();
         briefcase.briefcaseDoor = door;
         briefcase.money = money;
         return briefcase;

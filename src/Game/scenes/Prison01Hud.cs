@@ -70,9 +70,11 @@ public static class Prison01Hud
         BuildOffer(root, controller);
         BuildMenu(root, settings);
         BuildAlerts();
+        AdsKit.Build(root);
         BuildTransition(root);
         BuildSegwaySpots(root, controller);
         BuildHeap(root, HeapCenter, HeapBundles);
+        Prison01Offers.Build(prison);
 
         var exit = new GameObject("ExitPoint").transform;
         exit.SetParent(root, false);

@@ -23,8 +23,15 @@ internal sealed class CollectScene : IDisposable
         return go.AddComponent<MoneyUi>().gameObject;
     });
 
-    public CollectScene(Action<Transform>? build = null, Vector3? playerAt = null)
+    /// <param name="ads">The advertising network to run; ads are off without one.</param>
+    public CollectScene(Action<Transform>? build = null, Vector3? playerAt = null, Cellblock.Simulation.AdViewing? ads = null)
     {
+        if (ads is { } viewing)
+        {
+            Network = Ads.TestAds.Network(World, viewing);
+            Ads.TestAds.EnsureManager();
+        }
+        else Ads.TestAds.Off(World);
         string name = "Collect" + Guid.NewGuid().ToString("N");
         World.Scenes.Register(name, _ =>
         {
@@ -43,6 +50,7 @@ internal sealed class CollectScene : IDisposable
     }
 
     public World World => _core.World;
+    public Cellblock.Simulation.SimulatedAdNetwork? Network { get; }
     public PoolManager Pools { get; private set; } = null!;
     public GameController Controller { get; private set; } = null!;
     public ResourceManager Resources { get; private set; } = null!;

@@ -14,7 +14,8 @@ public sealed class HeadlessRunTests : IDisposable
         try { Directory.Delete(_dir, true); } catch (IOException) { }
     }
 
-    (int Code, JsonElement Report) Run(float seconds, string? script = null, int seed = 1, string? scene = null)
+    (int Code, JsonElement Report) Run(float seconds, string? script = null, int seed = 1, string? scene = null, bool noAds = false,
+        bool autoplay = false)
     {
         var options = new HostOptions
         {
@@ -25,6 +26,8 @@ public sealed class HeadlessRunTests : IDisposable
             Seed = seed,
             Scene = scene,
             ReportPath = Path.Combine(_dir, Guid.NewGuid().ToString("N") + ".json"),
+            NoAds = noAds,
+            Autoplay = autoplay,
         };
         FrameScript? fs = null;
         if (script != null)
@@ -33,7 +36,8 @@ public sealed class HeadlessRunTests : IDisposable
             Assert.Null(error);
         }
         World world = GameBoot.Create(options);
-        int code = HeadlessHost.Run(options, world, fs);
+        IFrameScript? driver = autoplay ? new AutoPlayer(fs) : fs;
+        int code = HeadlessHost.Run(options, world, driver);
         using JsonDocument doc = JsonDocument.Parse(File.ReadAllText(options.ReportPath));
         return (code, doc.RootElement.Clone());
     }
@@ -141,5 +145,57 @@ public sealed class HeadlessRunTests : IDisposable
             Assert.Equal(3, o.Seed);
             Assert.Equal("-", o.ReportPath);
         }
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    [InlineData(4)]
+    [InlineData(5)]
+    public void With_no_ads_every_rewarded_action_of_an_autoplayed_run_is_granted_at_once(int seed)
+    {
+        var (code, r) = Run(150f, seed: seed, noAds: true, autoplay: true);
+
+        Assert.Equal(0, code);
+        JsonElement ads = r.GetProperty("ads");
+        Assert.False(ads.GetProperty("on").GetBoolean());
+        int requests = ads.GetProperty("rewardedRequests").GetInt32();
+        Assert.True(requests > 0, "the autoplayer claims the first money briefcase with a rewarded action");
+        Assert.Equal(requests, ads.GetProperty("grantedAtOnce").GetInt32());
+        Assert.Equal(requests, ads.GetProperty("rewardedGranted").GetInt32());
+        Assert.Equal(0, ads.GetProperty("interstitialsShown").GetInt32());
+        JsonElement rewards = ads.GetProperty("rewardEvents");
+        int bags = rewards.EnumerateObject().Where(p => p.Name is "Money Bag" or "Diamond Bag").Sum(p => p.Value.GetInt32());
+        Assert.Equal(requests, bags);
+    }
+
+    [Fact]
+    public void Headless_with_ads_on_each_reward_waits_for_its_video_to_play_to_the_end()
+    {
+        var (code, r) = Run(150f, noAds: false, autoplay: true);
+
+        Assert.Equal(0, code);
+        JsonElement ads = r.GetProperty("ads");
+        Assert.True(ads.GetProperty("on").GetBoolean());
+        int requests = ads.GetProperty("rewardedRequests").GetInt32();
+        Assert.True(requests > 0);
+        Assert.Equal(0, ads.GetProperty("grantedAtOnce").GetInt32());
+        // The last video may still be playing when the run ends.
+        int granted = ads.GetProperty("rewardedGranted").GetInt32();
+        Assert.InRange(granted, requests - 1, requests);
+        Assert.True(r.GetProperty("gameSeconds").GetDouble() < 150.0 - SimulatedAdNetwork.DefaultRewardedSeconds * granted + 0.5,
+            "play stands still while a video covers the game");
+    }
+
+    [Fact]
+    public void A_script_that_skips_every_video_leaves_every_rewarded_request_ungranted()
+    {
+        var (code, r) = Run(150f, script: "ads skip\n", autoplay: true);
+
+        Assert.Equal(0, code);
+        JsonElement ads = r.GetProperty("ads");
+        Assert.True(ads.GetProperty("rewardedRequests").GetInt32() > 0);
+        Assert.Equal(0, ads.GetProperty("rewardedGranted").GetInt32());
     }
 }
