@@ -14,11 +14,13 @@ internal sealed unsafe class WorldRenderer : IDisposable
     // Maps each generated mesh onto a unit shape centred on the origin, whatever raylib's placement.
     readonly Matrix4x4 _cubeFit, _cylinderFit, _sphereFit;
     Material _lit, _unlit;
-    readonly int _lightDirLoc, _lightColorLoc, _ambientLoc;
+    readonly int _lightDirLoc, _lightColorLoc, _ambientLoc, _viewPosLoc, _hazeColorLoc, _hazeRangeLoc;
     readonly Plane[] _frustum = new Plane[6];
     Light? _light;
+    Vector3 _lightDir;
 
     public int DrawnLastFrame { get; private set; }
+    public ShadowRenderer Shadows { get; } = new();
 
     public WorldRenderer()
     {
@@ -37,6 +39,9 @@ internal sealed unsafe class WorldRenderer : IDisposable
         _lightDirLoc = Raylib.GetShaderLocation(_lit.Shader, "lightDir");
         _lightColorLoc = Raylib.GetShaderLocation(_lit.Shader, "lightColor");
         _ambientLoc = Raylib.GetShaderLocation(_lit.Shader, "ambient");
+        _viewPosLoc = Raylib.GetShaderLocation(_lit.Shader, "viewPos");
+        _hazeColorLoc = Raylib.GetShaderLocation(_lit.Shader, "hazeColor");
+        _hazeRangeLoc = Raylib.GetShaderLocation(_lit.Shader, "hazeRange");
     }
 
     static Matrix4x4 FitToUnit(Mesh mesh)
@@ -53,6 +58,8 @@ internal sealed unsafe class WorldRenderer : IDisposable
         // Searching every component each frame is wasted while the same light stays on.
         if (!_light.Alive() || !_light!.isActiveAndEnabled) _light = EngineObject.FindObjectOfType<Light>();
         SetLight(_light);
+        SetHaze(camera);
+        Shadows.Begin(_lightDir);
         ExtractFrustum(camera.ViewProjection(aspect));
         HashSetList<ShapeRenderer> shapes = world.GetSystem<RenderRegistry>().Shapes;
         int drawn = 0;
@@ -63,9 +70,11 @@ internal sealed unsafe class WorldRenderer : IDisposable
             Matrix4x4 model = shape.transform.localToWorldMatrix;
             if (!IsVisible(shape, model)) continue;
             DrawShape(shape, model);
+            Shadows.Consider(shape, model);
             drawn++;
         }
         DrawnLastFrame = drawn;
+        Shadows.Draw(world);
         DrawLines(world);
         DrawParticles(world, camera);
     }
@@ -249,9 +258,21 @@ internal sealed unsafe class WorldRenderer : IDisposable
             colour = new Vector3(light.color.r, light.color.g, light.color.b) * light.intensity;
             ambient = new Vector3(Light.ambient.r, Light.ambient.g, Light.ambient.b);
         }
+        _lightDir = dir;
         Raylib.SetShaderValue(_lit.Shader, _lightDirLoc, RaylibSpace.Mirror(dir), ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(_lit.Shader, _lightColorLoc, colour, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(_lit.Shader, _ambientLoc, ambient, ShaderUniformDataType.Vec3);
+    }
+
+    /// <summary>The colour far things fade toward: the sky's, and how far away the fade starts and ends.</summary>
+    public static readonly Vector2 HazeRange = new(24f, 60f);
+
+    void SetHaze(Camera camera)
+    {
+        Engine.Color sky = camera.backgroundColor;
+        Raylib.SetShaderValue(_lit.Shader, _viewPosLoc, RaylibSpace.Mirror(camera.transform.position), ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(_lit.Shader, _hazeColorLoc, new Vector3(sky.r, sky.g, sky.b), ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(_lit.Shader, _hazeRangeLoc, HazeRange, ShaderUniformDataType.Vec2);
     }
 
     // Row-vector view-projection: the planes are sums and differences of its columns.

@@ -24,6 +24,7 @@ public static partial class CharacterKit
         var model = new GameObject(ModelName);
         model.transform.SetParent(parent, false);
         if (petLook.Scale != 1f) model.transform.localScale = new Vector3(petLook.Scale);
+        Grounded(model, 0.28f, 0.42f);
         var rig = model.AddComponent<HumanoidRig>();
         var look = model.AddComponent<CharacterLook>();
         Color fur = Color.Hex(petLook.Fur);

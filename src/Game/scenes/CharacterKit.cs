@@ -82,6 +82,16 @@ public static partial class CharacterKit
         return all;
     }
 
+    /// <summary>A soft shadow under the feet that goes wherever the character walks.</summary>
+    public static BlobShadow Grounded(GameObject model, float across, float along, float opacity = 0.6f)
+    {
+        var shadow = model.AddComponent<BlobShadow>();
+        shadow.radiusX = across;
+        shadow.radiusZ = along;
+        shadow.opacity = opacity;
+        return shadow;
+    }
+
     static Outfit OutfitOf(CharacterKind kind)
     {
         Color skin = Color.Hex(SkinTones[Rng.Range(0, SkinTones.Length)]);
@@ -124,6 +134,7 @@ public static partial class CharacterKit
     {
         var model = new GameObject(ModelName);
         model.transform.SetParent(parent, false);
+        Grounded(model, 0.42f, 0.36f);
         var rig = model.AddComponent<HumanoidRig>();
         var look = model.AddComponent<CharacterLook>();
         CharacterLook.Data c = outfit.Look;

@@ -49,6 +49,7 @@ public static class MoneyKit
         float matX = PileColumns * (ItemKit.BundleSize.X + PileGap.X) + 0.3f;
         float matZ = PileRows * (ItemKit.BundleSize.Z + PileGap.Z) + 0.3f;
         SceneKit.Box(name + "_Mat", position + new Vector3(0f, 0.015f, 0f), new Vector3(matX, 0.02f, matZ), Color.Hex("#2E7D4F"), parent);
+        CharacterKit.Grounded(go, matX * 0.5f, matZ * 0.5f, 0.5f).onlyWithChildren = true;
         return go.AddComponent<MoneyCounter>();
     }
 

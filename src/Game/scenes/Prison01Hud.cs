@@ -307,6 +307,7 @@ public static class Prison01Hud
         go.transform.SetParent(parent, false);
         go.transform.localPosition = position;
         var heap = go.AddComponent<InitialMoney>();
+        CharacterKit.Grounded(go, 1.1f, 1.1f, 0.5f).onlyWithChildren = true;
         heap.money = new MoneyObj[bundles];
         for (int i = 0; i < bundles; i++)
         {

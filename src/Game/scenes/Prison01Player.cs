@@ -62,6 +62,7 @@ public static class Prison01Player
         Transform right = Node("RightHandTarget", Vector3.Zero, t);
         Transform stack = Node("StackPoint", StackPointLocal, t);
         StackLayout(stack);
+        CharacterKit.Grounded(stack.gameObject, 0.3f, 0.25f, 0.5f).onlyWithChildren = true;
         Transform resources = Node(PlayerController.ResourceStackPointName, ResourceStackLocal, t);
         StackLayout(resources);
         Dress(dressingObject.AddComponent<PlayerDataManager>(), t, left, right, model =>

@@ -87,6 +87,7 @@ public static class PrisonerTemplates
         prisoner.skin = model.GetComponent<CharacterLook>();
         prisoner.handIk = handIk;
         prisoner.stackPoint = Node("StackPoint", StackPointLocal, t);
+        CharacterKit.Grounded(prisoner.stackPoint.gameObject, 0.3f, 0.25f, 0.5f).onlyWithChildren = true;
         prisoner.proteinShakePoint = Node("ProteinShakePoint", new Vector3(0.25f, 1.2f, 0.3f), t);
         prisoner.hands = [Node("HandL", new Vector3(-0.3f, 1.0f, 0.2f), t), Node("HandR", new Vector3(0.3f, 1.0f, 0.2f), t)];
         prisoner.emoji = emoji;

@@ -1,0 +1,175 @@
+using System.Numerics;
+using Cellblock.Engine;
+using Raylib_cs;
+
+namespace Cellblock.Desktop;
+
+/// <summary>
+/// Soft shadows on the floor: a blurred footprint under every still shape that stands on the floor
+/// (stations, walls, furniture) and a round blob under everything with a <see cref="BlobShadow"/>.
+/// Each is a few vertex-coloured triangles fading to nothing at the rim, all drawn in one batch after
+/// the opaque shapes, tested against their depth and writing none.
+/// </summary>
+internal sealed class ShadowRenderer
+{
+    // Contact shadows lie just above the floor plates; blobs a little higher so pads do not hide them.
+    const float ContactLift = 0.03f;
+    const float BlobLift = 0.095f;
+    const float GroundedBelow = 0.2f;
+    const float MinHeight = 0.3f;
+    const float MaxFootprint = 40f;
+    const float ContactOpacity = 0.55f;
+    const int RimSegments = 16;
+
+    readonly List<Contact> _contacts = new(256);
+    // Whether a shape belongs to something that casts its own blob (a character's limbs): asked once per shape.
+    readonly Dictionary<ShapeRenderer, bool> _ownBlob = new(ReferenceEqualityComparer.Instance);
+    Vector2 _lean;
+
+    public bool Enabled { get; set; } = true;
+
+    readonly record struct Contact(Vector2 Centre, Vector2 AxisX, Vector2 AxisZ, bool Round, float Soft, float Height);
+
+    /// <summary>Starts a frame; shadows lean a little the way the light travels.</summary>
+    public void Begin(Vector3 lightDir)
+    {
+        _contacts.Clear();
+        float down = MathF.Max(-lightDir.Y, 0.2f);
+        _lean = new Vector2(lightDir.X, lightDir.Z) / down;
+        if (_ownBlob.Count > 8192) _ownBlob.Clear();
+    }
+
+    /// <summary>Queues the shadow of a visible shape, if it stands on the floor.</summary>
+    public void Consider(ShapeRenderer shape, in Matrix4x4 model)
+    {
+        if (!Enabled || shape.unlit || shape.kind == ShapeKind.Plane || shape.DrawColor.a < 0.99f) return;
+        Vector3 size = shape.kind == ShapeKind.Cylinder ? new Vector3(shape.size.X, shape.size.Y, shape.size.X) : shape.size;
+        var ax = new Vector3(model.M11, model.M12, model.M13) * size.X;
+        var ay = new Vector3(model.M21, model.M22, model.M23) * size.Y;
+        var az = new Vector3(model.M31, model.M32, model.M33) * size.Z;
+        Vector3 centre = Vector3.Transform(shape.center, model);
+        float halfHeight = 0.5f * (MathF.Abs(ax.Y) + MathF.Abs(ay.Y) + MathF.Abs(az.Y));
+        float bottom = centre.Y - halfHeight;
+        if (bottom > GroundedBelow || bottom < -0.5f || 2f * halfHeight < MinHeight) return;
+        var fx = new Vector2(ax.X, ax.Z) * 0.5f;
+        var fz = new Vector2(az.X, az.Z) * 0.5f;
+        bool upright = MathF.Abs(ay.Y) > 0.9f * ay.Length();
+        if (!upright)
+        {
+            // A lying shape: its footprint spans the two most horizontal of its axes.
+            var fy = new Vector2(ay.X, ay.Z) * 0.5f;
+            if (fy.LengthSquared() > fx.LengthSquared()) fx = fy;
+            else if (fy.LengthSquared() > fz.LengthSquared()) fz = fy;
+        }
+        if (4f * MathF.Abs(fx.X * fz.Y - fx.Y * fz.X) > MaxFootprint) return;
+        if (HasOwnBlob(shape)) return;
+        float height = MathF.Min(2f * halfHeight, 2.5f);
+        bool round = upright && shape.kind is ShapeKind.Cylinder or ShapeKind.Sphere or ShapeKind.Capsule;
+        _contacts.Add(new Contact(new Vector2(centre.X, centre.Z), fx, fz, round, 0.12f + 0.08f * height, height));
+    }
+
+    bool HasOwnBlob(ShapeRenderer shape)
+    {
+        if (_ownBlob.TryGetValue(shape, out bool own)) return own;
+        own = shape.GetComponentInParent<BlobShadow>() != null || shape.GetComponentInParent<HumanoidRig>() != null;
+        _ownBlob[shape] = own;
+        return own;
+    }
+
+    /// <summary>Call inside the 3D mode, after the opaque shapes and before see-through things.</summary>
+    public void Draw(World world)
+    {
+        if (!Enabled) return;
+        HashSetList<BlobShadow> blobs = world.GetSystem<ShadowRegistry>().Blobs;
+        if (_contacts.Count == 0 && blobs.Count == 0) return;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthMask();
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.SetTexture(0);
+        for (int i = 0; i < _contacts.Count; i++)
+        {
+            Contact c = _contacts[i];
+            Vector2 at = c.Centre + _lean * (0.12f * c.Height);
+            if (c.Round) SoftDisc(at, c.AxisX.Length(), c.AxisZ.Length(), c.Soft, ContactLift, ContactOpacity);
+            else SoftQuad(at, c.AxisX, c.AxisZ, c.Soft, ContactLift, ContactOpacity);
+        }
+        for (int i = 0; i < blobs.Count; i++)
+        {
+            BlobShadow b = blobs[i];
+            if (!b.isActiveAndEnabled || !b.Showing) continue;
+            Vector3 p = b.transform.position;
+            Vector3 forward = b.transform.forward;
+            var along = new Vector2(forward.X, forward.Z);
+            along = along.LengthSquared() > 1e-6f ? Vector2.Normalize(along) : Vector2.UnitY;
+            var across = new Vector2(along.Y, -along.X);
+            Vector2 at = new Vector2(p.X, p.Z) + _lean * 0.1f;
+            SoftQuadRound(at, across * b.radiusX, along * b.radiusZ, BlobLift, b.opacity);
+        }
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.EnableDepthMask();
+    }
+
+    /// <summary>A rectangle at full opacity inside, fading to nothing over <paramref name="soft"/> metres outside.</summary>
+    static void SoftQuad(Vector2 c, Vector2 hx, Vector2 hz, float soft, float y, float opacity)
+    {
+        Vector2 ux = hx.LengthSquared() > 1e-8f ? Vector2.Normalize(hx) : Vector2.UnitX;
+        Vector2 uz = hz.LengthSquared() > 1e-8f ? Vector2.Normalize(hz) : Vector2.UnitY;
+        Vector2 ox = hx + ux * soft, oz = hz + uz * soft;
+        byte a = Alpha(opacity);
+        Span<Vector2> inner = stackalloc Vector2[] { c - hx - hz, c + hx - hz, c + hx + hz, c - hx + hz };
+        Span<Vector2> outer = stackalloc Vector2[] { c - ox - oz, c + ox - oz, c + ox + oz, c - ox + oz };
+        Rlgl.CheckRenderBatchLimit(20);
+        Rlgl.Begin(DrawMode.Quads);
+        for (int k = 0; k < 4; k++) V(inner[k], y, a);
+        for (int k = 0; k < 4; k++)
+        {
+            int n = (k + 1) & 3;
+            V(inner[k], y, a);
+            V(outer[k], y, 0);
+            V(outer[n], y, 0);
+            V(inner[n], y, a);
+        }
+        Rlgl.End();
+    }
+
+    /// <summary>An ellipse with radii rx, rz along x and z, solid inside and fading over <paramref name="soft"/> metres.</summary>
+    static void SoftDisc(Vector2 c, float rx, float rz, float soft, float y, float opacity) =>
+        Ring(c, Vector2.UnitX * rx, Vector2.UnitY * rz, soft, y, Alpha(opacity), 1f);
+
+    /// <summary>A blob: dark at the centre and fading all the way to its rim along its two half-axes.</summary>
+    static void SoftQuadRound(Vector2 c, Vector2 hx, Vector2 hz, float y, float opacity) =>
+        Ring(c, hx * 0.6f, hz * 0.6f, 0f, y, Alpha(opacity), 1f / 0.6f);
+
+    // The core ellipse (half-axes hx, hz) solid, then a rim out to (core + soft) or to core * grow, fading out.
+    static void Ring(Vector2 c, Vector2 hx, Vector2 hz, float soft, float y, byte a, float grow)
+    {
+        float lx = hx.Length(), lz = hz.Length();
+        Vector2 ox = lx > 1e-6f ? hx * ((lx * grow + soft) / lx) : Vector2.UnitX * soft;
+        Vector2 oz = lz > 1e-6f ? hz * ((lz * grow + soft) / lz) : Vector2.UnitY * soft;
+        Rlgl.CheckRenderBatchLimit(RimSegments * 9);
+        Rlgl.Begin(DrawMode.Triangles);
+        Vector2 prevIn = c + hx, prevOut = c + ox;
+        for (int k = 1; k <= RimSegments; k++)
+        {
+            float angle = k * (MathF.Tau / RimSegments);
+            float cos = MathF.Cos(angle), sin = MathF.Sin(angle);
+            Vector2 nextIn = c + hx * cos + hz * sin, nextOut = c + ox * cos + oz * sin;
+            V(c, y, a); V(nextIn, y, a); V(prevIn, y, a);
+            V(prevIn, y, a); V(nextIn, y, a); V(nextOut, y, 0);
+            V(prevIn, y, a); V(nextOut, y, 0); V(prevOut, y, 0);
+            prevIn = nextIn;
+            prevOut = nextOut;
+        }
+        Rlgl.End();
+    }
+
+    static byte Alpha(float opacity) => (byte)(Math.Clamp(opacity, 0f, 1f) * 255f + 0.5f);
+
+    // Shadow colour: a cool dark blue reads softer on the bright floors than black.
+    static void V(Vector2 p, float y, byte a)
+    {
+        Rlgl.Color4ub(16, 20, 40, a);
+        Rlgl.Vertex3f(p.X, y, -p.Y);
+    }
+}
