@@ -24,21 +24,31 @@ public static class WindowHost
             return 1;
         }
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint);
-        Raylib.InitWindow(DefaultWidth, DefaultHeight, Title);
+        // The stored settings choose how the window opens.
+        DisplaySettings.Restore();
+        ConfigFlags flags = ConfigFlags.ResizableWindow;
+        if (Application.targetFrameRate > 0) flags |= ConfigFlags.VSyncHint;
+        if (QualitySettings.antiAliasing > 0) flags |= ConfigFlags.Msaa4xHint;
+        Raylib.SetConfigFlags(flags);
+        (int width, int height) = WindowPlacement.StoredSize(DefaultWidth, DefaultHeight);
+        Raylib.InitWindow(width, height, Title);
         if (!Raylib.IsWindowReady())
         {
             Debug.LogError("Could not open a window (is there a display?); --headless runs without one.");
             world.Quit();
             return 1;
         }
-        Raylib.SetTargetFPS(60);
+        int frameCap = Application.targetFrameRate;
+        Raylib.SetTargetFPS(frameCap);
+        var placement = new WindowPlacement();
+        placement.Restore();
         // Escape belongs to the game (closing panels); the window closes from its close button.
         Raylib.SetExitKey(KeyboardKey.Null);
         RaylibAudioOutput? audio = RaylibAudioOutput.Open();
         if (audio != null) world.SetService<IAudioOutput>(audio);
         world.SetService<IHaptics>(new GamepadHaptics());
-        if (options.Fullscreen) ToggleFullScreen();
+        if (options.Fullscreen) Screen.fullScreen = true;
+        if (Screen.fullScreen) ToggleFullScreen();
 
         using X11PointerButtons? buttons = X11PointerButtons.TryOpen();
         if (buttons == null) Debug.Log("No X input extension: a click shorter than a frame may be missed.");
@@ -60,7 +70,11 @@ public static class WindowHost
         {
             while (!ShouldStop(world, script))
             {
-                if (Raylib.IsKeyPressed(KeyboardKey.F11) || Screen.fullScreen != IsFullScreen()) ToggleFullScreen();
+                if (Raylib.IsKeyPressed(KeyboardKey.F11)) DisplaySettings.FullScreen = !Screen.fullScreen;
+                if (Screen.fullScreen != IsFullScreen()) ToggleFullScreen();
+                placement.Track(Screen.fullScreen, Raylib.GetTime());
+                if (frameCap != Application.targetFrameRate) Raylib.SetTargetFPS(frameCap = Application.targetFrameRate);
+                shapes.Shadows.Enabled = QualitySettings.shadows;
                 world.ScreenSize = (Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
                 focus.Update(world);
 
@@ -92,6 +106,7 @@ public static class WindowHost
                 world.EndFrame();
                 if (lastFrame) break;
             }
+            if (!IsFullScreen()) placement.Save();
             world.Quit();
         }
         finally

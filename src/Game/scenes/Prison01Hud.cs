@@ -38,7 +38,8 @@ public static class Prison01Hud
     static readonly Vector2 MenuSettingsSize = new(300f, 96f);
     static readonly Vector2 AlertAt = new(0f, 250f);
     static readonly Vector2 AlertSize = new(780f, 96f);
-    static readonly Vector2 SettingsSize = new(700f, 760f);
+    static readonly Vector2 SettingsSize = new(1260f, 760f);
+    const float SettingsColumn = 305f;
     static readonly Vector2 OfferSize = new(780f, 520f);
     static readonly Vector2 InternetSize = new(700f, 360f);
     // Beside the play button, so playing on needs no detour.
@@ -191,18 +192,20 @@ public static class Prison01Hud
         var rowSize = new Vector2(560f, 96f);
         Color toggleColor = Color.Hex("#5B7CFA");
         Color linkColor = Color.Hex("#8A8FA3");
-        Button sound = UiKit.Button("SoundButton", card, toggleColor, UiKit.Top, new Vector2(0f, -160f), rowSize, "Sound",
+        Button sound = UiKit.Button("SoundButton", card, toggleColor, UiKit.Top, new Vector2(-SettingsColumn, -160f), rowSize, "Sound",
             UiIcon.SoundOn);
         sound.onClick.AddListener(settings.ToggleSound);
-        Button vibrate = UiKit.Button("VibrateButton", card, toggleColor, UiKit.Top, new Vector2(0f, -276f), rowSize, "Vibration",
+        Button vibrate = UiKit.Button("VibrateButton", card, toggleColor, UiKit.Top, new Vector2(-SettingsColumn, -276f), rowSize, "Vibration",
             UiIcon.Vibrate);
         vibrate.onClick.AddListener(settings.ToggleVibrate);
-        UiKit.Button("PrivacyPolicyButton", card, linkColor, UiKit.Top, new Vector2(0f, -392f), rowSize, "Privacy Policy",
+        UiKit.Button("PrivacyPolicyButton", card, linkColor, UiKit.Top, new Vector2(-SettingsColumn, -392f), rowSize, "Privacy Policy",
             UiIcon.Lock).onClick.AddListener(settings.OpenPrivacyPolicy);
-        UiKit.Button("RateButton", card, linkColor, UiKit.Top, new Vector2(0f, -508f), rowSize, "Rate Us", UiIcon.Star)
+        UiKit.Button("RateButton", card, linkColor, UiKit.Top, new Vector2(-SettingsColumn, -508f), rowSize, "Rate Us", UiIcon.Star)
             .onClick.AddListener(settings.OpenAppURL);
-        UiKit.Button("MoreGamesButton", card, linkColor, UiKit.Top, new Vector2(0f, -624f), rowSize, "More Games", UiIcon.Heart)
+        UiKit.Button("MoreGamesButton", card, linkColor, UiKit.Top, new Vector2(-SettingsColumn, -624f), rowSize, "More Games", UiIcon.Heart)
             .onClick.AddListener(settings.OpenMoreGames);
+
+        SettingsDisplayKit.Build(card, SettingsColumn, -160f, 116f, rowSize);
 
         view.soundIcon = sound.transform.Find("SoundButton_Icon")!.GetComponent<Image>();
         view.soundLabel = sound.transform.Find("SoundButton_Label")!.GetComponent<Text>();
