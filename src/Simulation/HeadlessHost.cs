@@ -60,7 +60,8 @@ public static class HeadlessHost
     }
 
     // The path was checked before the run; should it fail anyway, the run still reaches standard output.
-    static bool WriteReport(string? path, string json)
+    /// <summary>Writes the report to the file, or to standard output for none or "-"; false when the file could not be written.</summary>
+    internal static bool WriteReport(string? path, string json)
     {
         if (path == null || path == "-")
         {

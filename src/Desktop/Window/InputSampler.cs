@@ -29,6 +29,14 @@ internal sealed class InputSampler
         (KeyCode.Alpha9, KeyboardKey.Nine),
     };
 
+    static readonly (KeyCode Code, GamepadButton Button)[] PadMap =
+    {
+        (KeyCode.GamepadSouth, GamepadButton.RightFaceDown), (KeyCode.GamepadEast, GamepadButton.RightFaceRight),
+        (KeyCode.GamepadUp, GamepadButton.LeftFaceUp), (KeyCode.GamepadDown, GamepadButton.LeftFaceDown),
+        (KeyCode.GamepadLeft, GamepadButton.LeftFaceLeft), (KeyCode.GamepadRight, GamepadButton.LeftFaceRight),
+        (KeyCode.GamepadStart, GamepadButton.MiddleRight),
+    };
+
     readonly char[] _typed = new char[64];
 
     public bool Dragging { get; private set; }
@@ -71,6 +79,8 @@ internal sealed class InputSampler
     static void SampleKeys(InputState input)
     {
         for (int i = 0; i < KeyMap.Length; i++) input.SetKey(KeyMap[i].Code, Raylib.IsKeyDown(KeyMap[i].Key));
+        bool pad = Raylib.IsGamepadAvailable(0);
+        for (int i = 0; i < PadMap.Length; i++) input.SetKey(PadMap[i].Code, pad && Raylib.IsGamepadButtonDown(0, PadMap[i].Button));
     }
 
     void SampleMouse(InputState input)

@@ -63,6 +63,9 @@ public static class WindowHost
         input.PressBlocked = world.GetSystem<UiSystem>().IsPointerOverUi;
         var focus = new FocusWatch();
         int framesDrawn = 0;
+        // In the window a report is asked for by --report only; it covers the frames the game ran.
+        RunProbe? probe = options.ReportPath != null ? new RunProbe(1 << 18) : null;
+        var wall = System.Diagnostics.Stopwatch.StartNew();
         bool warnedNoCamera = false;
         bool screenshotSaved = true;
 
@@ -81,7 +84,9 @@ public static class WindowHost
                 world.Input.NextFrame();
                 input.Sample(world.Input);
                 script?.BeforeFrame(world);
+                long updateStart = System.Diagnostics.Stopwatch.GetTimestamp();
                 world.RunFrame(MathF.Min(Raylib.GetFrameTime(), MaxFrameTime));
+                probe?.Frame(world, System.Diagnostics.Stopwatch.GetElapsedTime(updateStart).TotalMilliseconds);
                 audio?.Pump();
 
                 Raylib.BeginDrawing();
@@ -107,7 +112,13 @@ public static class WindowHost
                 if (lastFrame) break;
             }
             if (!IsFullScreen()) placement.Save();
+            RunReport? report = probe?.Finish(world, options, wall.Elapsed.TotalSeconds, 0);
             world.Quit();
+            if (report != null)
+            {
+                report.exceptions = world.Log.Exceptions;
+                HeadlessHost.WriteReport(options.ReportPath, report.ToJson());
+            }
         }
         finally
         {

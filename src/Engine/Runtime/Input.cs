@@ -6,6 +6,8 @@ public enum KeyCode
 {
     None, W, A, S, D, Up, Down, Left, Right, Space, Escape, Enter, Backspace, Tab,
     F1, F2, F3, F11, LeftShift, Alpha0, Alpha1, Alpha2, Alpha3, Alpha4, Alpha5, Alpha6, Alpha7, Alpha8, Alpha9,
+    // The first gamepad: its face buttons by position (south presses, east backs out), the d-pad, start.
+    GamepadSouth, GamepadEast, GamepadUp, GamepadDown, GamepadLeft, GamepadRight, GamepadStart,
 }
 
 /// <summary>Input as the host sampled it at the start of the frame.</summary>

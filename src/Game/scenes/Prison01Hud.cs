@@ -69,7 +69,8 @@ public static class Prison01Hud
             HudSettingsAt, HudSettingsSize).onClick.AddListener(() => UiAnimations.OpenPanel(settings.transform));
 
         BuildOffer(root, controller);
-        BuildMenu(root, settings);
+        var (menu, menuFade, play) = BuildMenu(root, settings);
+        PauseMenuKit.Build(root, settings.transform, menu, menuFade, play);
         BuildAlerts();
         AdsKit.Build(root);
         BuildTransition(root);
@@ -129,7 +130,7 @@ public static class Prison01Hud
 
     // Main menu: the start overlay over the dimmed prison.
 
-    static void BuildMenu(Transform root, RectTransform settings)
+    static (GameObject Menu, CanvasGroup Fade, Button Play) BuildMenu(Transform root, RectTransform settings)
     {
         Canvas canvas = UiKit.Canvas("MainMenu", MenuOrder, root);
         RectTransform overlay = UiKit.Fill("MenuOverlay", canvas.transform);
@@ -168,6 +169,7 @@ public static class Prison01Hud
         rewards.transform.SetParent(canvas.transform, false);
         rewards.enabled = false;
         menu.dailyRewards = rewards;
+        return (canvas.gameObject, fade, play);
     }
 
     static void HideMenu(GameObject menu, CanvasGroup fade)
