@@ -14,6 +14,11 @@ public sealed class CameraFollow : Behaviour
     public bool useSmooth;
     public float smoothSpeed = 10f;
     public Vector3 followOffset;
+    /// <summary>The mouse wheel scales the offset between these bounds: closer to read, farther to oversee.</summary>
+    public float minZoom = 0.6f;
+    public float maxZoom = 1.6f;
+    public float zoomPerNotch = 0.1f;
+    public float zoom = 1f;
 
     public static Vector3 DesiredPosition => _desiredPosition.Value;
 
@@ -30,10 +35,16 @@ public sealed class CameraFollow : Behaviour
         _onFollow = useSmooth ? SmoothFollow : RigidFollow;
     }
 
+    protected override void Update()
+    {
+        float notches = Input.mouseScrollDelta;
+        if (notches != 0f) zoom = Mathf.Clamp(zoom - notches * zoomPerNotch, minZoom, maxZoom);
+    }
+
     protected override void FixedUpdate()
     {
         if (target == null || !target.Alive()) return;
-        _desiredPosition.Value = target.position + followOffset;
+        _desiredPosition.Value = target.position + followOffset * zoom;
         _onFollow?.Invoke();
     }
 

@@ -120,6 +120,7 @@ public class MoneyCounter : CachedBehaviour
         if (money == null) return;
         money.AddMoneyWithCounter(earnedMoneyPerStack);
         money.SaveMoney();
+        MoneyPopup.Show(this, _cachedTransform.position + new Vector3(0f, 1f, 0f), earnedMoneyPerStack);
     }
 
     static void FlyToPlayer(MoneyObj bundle, Transform player, bool iconFromPlayer)

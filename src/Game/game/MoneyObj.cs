@@ -55,6 +55,9 @@ public class MoneyObj : Collectible
             money.AddMoneyWithCounter(Value);
             money.SpawnMoney(CachedTransform.position);
             money.SaveMoney();
+            // Bundles of one heap count up together.
+            Transform? heap = CachedTransform.parent;
+            MoneyPopup.Show(heap ?? (object)other, (heap ?? CachedTransform).position + new Vector3(0f, 1f, 0f), Value);
         }
         PoolManager? pools = Manager.PoolManager;
         if (pools != null) pools.moneyObjPool.ObjectPool.Release(this);

@@ -63,6 +63,7 @@ public static class Prison01Hud
         prison.Hud = hud;
         controller.mainCanvas = hud.transform;
         BuildBalances(hud.transform, money);
+        BuildMoneyPopups(hud.transform);
         var settingsManager = hud.gameObject.AddComponent<SettingsManager>();
         RectTransform settings = BuildSettings(root, settingsManager);
         UiKit.IconButton("HudSettingsButton", hud.transform, UiIcon.Gear, UiKit.Ink with { a = 0.75f }, UiKit.TopRight,
@@ -126,6 +127,23 @@ public static class Prison01Hud
         text.rectTransform.offsetMax = new Vector2(-inset, 0f);
         text.gameObject.AddComponent<Shadow>();
         return (text, mark.rectTransform);
+    }
+
+    static void BuildMoneyPopups(Transform hud)
+    {
+        var popups = new GameObject("MoneyPopups");
+        popups.transform.SetParent(hud, false);
+        RectTransform.Of(popups);
+        var popup = popups.AddComponent<MoneyPopup>();
+        popup.figures = new RectTransform[6];
+        for (int i = 0; i < popup.figures.Length; i++)
+        {
+            RectTransform box = UiKit.Node("MoneyPopup_" + (i + 1), popups.transform, Vector2.Zero, Vector2.Zero, new Vector2(320f, 90f));
+            Text figure = UiKit.Label("Figure", "+0", 60f, UiKit.Gold, box);
+            figure.gameObject.AddComponent<Outline>().effectColor = UiKit.Ink;
+            popup.figures[i] = box;
+            box.gameObject.SetActive(false);
+        }
     }
 
     // Main menu: the start overlay over the dimmed prison.
