@@ -19,6 +19,10 @@ public sealed class CameraFollow : Behaviour
     public float maxZoom = 1.6f;
     public float zoomPerNotch = 0.1f;
     public float zoom = 1f;
+    /// <summary>How much farther the camera pulls back while it shows what a purchase opened.</summary>
+    public float liftZoom = 1.45f;
+    public float liftSeconds = 2.2f;
+    float _liftAge = float.MaxValue;
 
     public static Vector3 DesiredPosition => _desiredPosition.Value;
 
@@ -44,8 +48,22 @@ public sealed class CameraFollow : Behaviour
     protected override void FixedUpdate()
     {
         if (target == null || !target.Alive()) return;
-        _desiredPosition.Value = target.position + followOffset * zoom;
+        _liftAge += Time.deltaTime;
+        _desiredPosition.Value = target.position + followOffset * (zoom * LiftFactor());
         _onFollow?.Invoke();
+    }
+
+    /// <summary>Pulls the camera up and back for a moment, then returns, so a newly opened area is seen whole.</summary>
+    public void Lift() => _liftAge = 0f;
+
+    // Up quickly, a hold, then a slower way back.
+    float LiftFactor()
+    {
+        if (_liftAge >= liftSeconds) return 1f;
+        float t = _liftAge / liftSeconds;
+        float k = t < 0.2f ? t / 0.2f : t < 0.6f ? 1f : 1f - (t - 0.6f) / 0.4f;
+        float eased = k * k * (3f - 2f * k);
+        return 1f + (liftZoom - 1f) * eased;
     }
 
     void RigidFollow() => _cachedTransform.position = _desiredPosition.Value;

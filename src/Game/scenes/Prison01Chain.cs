@@ -143,6 +143,11 @@ public static class Prison01Chain
         {
             var area = new StringVariable { name = row.Area, Value = row.Area };
             pad.onUnlockFinished.AddListener(() => Manager.PrisonManager?.UnlockArea(area));
+            // Only a purchase made now, with the player on the pad, shows the area off; a loaded save does not.
+            pad.onUnlockStart.AddListener(() =>
+            {
+                if (pad.IsTriggered) Camera.main?.GetComponentInParent<CameraFollow>()?.Lift();
+            });
         }
         if (row.After.Length == 0) return;
 
