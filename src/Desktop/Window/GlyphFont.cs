@@ -36,7 +36,7 @@ internal sealed unsafe class GlyphFont : IDisposable
             return new GlyphFont(Raylib.GetFontDefault(), owned: false);
         }
         int[] codepoints = Codepoints();
-        Font font = Raylib.LoadFontEx(path, BaseSize, codepoints, codepoints.Length);
+        Font font = LoadDistanceField(path, codepoints);
         if (font.GlyphCount == 0 || font.Texture.Id == 0)
         {
             Debug.LogWarning($"Font {path} could not be read; world and screen texts use raylib's default font.");
@@ -44,6 +44,26 @@ internal sealed unsafe class GlyphFont : IDisposable
         }
         Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
         return new GlyphFont(font, owned: true);
+    }
+
+    /// <summary>
+    /// The glyphs as signed distance fields: each texel holds how far it lies from the outline, so
+    /// <see cref="TextShader"/> cuts a sharp edge at any size from one small atlas.
+    /// </summary>
+    static Font LoadDistanceField(string path, int[] codepoints)
+    {
+        byte[] file = File.ReadAllBytes(path);
+        var font = new Font { BaseSize = BaseSize, GlyphCount = codepoints.Length, GlyphPadding = 0 };
+        fixed (byte* data = file)
+        fixed (int* points = codepoints)
+            font.Glyphs = Raylib.LoadFontData(data, file.Length, BaseSize, points, codepoints.Length, FontType.Sdf);
+        if (font.Glyphs == null) return default;
+        Rectangle* recs = null;
+        Raylib_cs.Image atlas = Raylib.GenImageFontAtlas(font.Glyphs, &recs, codepoints.Length, BaseSize, 0, 1);
+        font.Recs = recs;
+        font.Texture = Raylib.LoadTextureFromImage(atlas);
+        Raylib.UnloadImage(atlas);
+        return font;
     }
 
     static int[] Codepoints()

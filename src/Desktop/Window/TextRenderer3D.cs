@@ -34,7 +34,7 @@ internal sealed unsafe class TextRenderer3D
             if (!label.isActiveAndEnabled || label.text.Length == 0) continue;
             if (Vector3.DistanceSquared(label.transform.position, cameraPosition) > far * far) continue;
             if (label.flatOnFloor) DrawFlat(label);
-            else DrawBillboard(label, cameraRight, cameraUp);
+            else DrawBillboard(label, cameraRight, cameraUp, cameraPosition);
         }
         Rlgl.DrawRenderBatchActive();
         Rlgl.SetTexture(0);
@@ -50,11 +50,36 @@ internal sealed unsafe class TextRenderer3D
         forward = forward.LengthSquared() > 1e-8f ? Vector3.Normalize(forward) : Vector3.UnitZ;
         var right = new Vector3(forward.Z, 0f, -forward.X);
         Vector3 origin = label.transform.position + new Vector3(0f, FloorLift, 0f);
-        DrawText(label.text, origin, right, forward, label.height, label.color);
+        DrawText(label.text, origin, right, forward, FittedHeight(label), label.color);
     }
 
-    void DrawBillboard(TextLabel label, Vector3 cameraRight, Vector3 cameraUp) =>
-        DrawText(label.text, label.transform.position, cameraRight, cameraUp, label.height, label.color);
+    // A sign faces the camera, so its upper half would lean into the board or desk it is written on:
+    // it is drawn a little toward the camera, along the line of sight, which leaves it where it was on screen.
+    void DrawBillboard(TextLabel label, Vector3 cameraRight, Vector3 cameraUp, Vector3 cameraPosition)
+    {
+        Vector3 at = label.transform.position;
+        Vector3 toCamera = cameraPosition - at;
+        float distance = toCamera.Length();
+        float height = FittedHeight(label);
+        if (distance > 1e-3f) at += toCamera / distance * MathF.Min(height * 0.8f + 0.05f, distance * 0.5f);
+        DrawText(label.text, at, cameraRight, cameraUp, height, label.color);
+    }
+
+    /// <summary>The letter height, lowered when the widest line would pass the label's width.</summary>
+    float FittedHeight(TextLabel label)
+    {
+        if (label.maxWidth <= 0f) return label.height;
+        string text = label.text;
+        float widest = 0f;
+        for (int start = 0; start <= text.Length;)
+        {
+            int end = GlyphFont.LineEnd(text, start);
+            widest = MathF.Max(widest, _font.LineWidth(text, start, end));
+            start = end + 1;
+        }
+        float width = widest * label.height / _font.Font.BaseSize;
+        return width > label.maxWidth ? label.height * label.maxWidth / width : label.height;
+    }
 
     /// <summary>Text centred on <paramref name="origin"/> in the plane spanned by right and up (world axes, metres).</summary>
     void DrawText(string text, Vector3 origin, Vector3 right, Vector3 up, float height, Engine.Color color)

@@ -55,6 +55,7 @@ public static class WindowHost
         var input = new InputSampler { Buttons = buttons };
         var worldFont = GlyphFont.Load("DejaVuSans-Bold.ttf");
         var screenFont = GlyphFont.Load("DejaVuSans.ttf");
+        var textShader = new TextShader();
         var shapes = new WorldRenderer();
         var labels = new TextRenderer3D(worldFont);
         var overlay = new OverlayRenderer(screenFont, input);
@@ -91,15 +92,17 @@ public static class WindowHost
 
                 Raylib.BeginDrawing();
                 Camera? camera = Camera.main;
-                if (camera != null) DrawWorld(world, camera, shapes, labels);
+                if (camera != null) DrawWorld(world, camera, shapes, labels, textShader);
                 else
                 {
                     Raylib.ClearBackground(Raylib_cs.Color.Black);
                     if (!warnedNoCamera) Debug.LogWarning("No camera in the scene; the window shows only the overlay.");
                     warnedNoCamera = true;
                 }
+                textShader.Begin();
                 ui.DrawUi(world);
                 overlay.DrawOverlay(world);
+                textShader.End();
                 framesDrawn++;
 
                 string? requested = script?.TakeScreenshotRequest();
@@ -126,6 +129,7 @@ public static class WindowHost
             if (!world.IsQuitting) world.Quit();
             // GPU resources go before the window: its GL context dies with it.
             shapes.Dispose();
+            textShader.Dispose();
             screenFont.Dispose();
             worldFont.Dispose();
             audio?.Dispose();
@@ -144,7 +148,7 @@ public static class WindowHost
     static bool ShouldStop(World world, IFrameScript? script) =>
         Raylib.WindowShouldClose() || world.QuitRequested || (script?.Finished ?? false);
 
-    static void DrawWorld(World world, Camera camera, WorldRenderer shapes, TextRenderer3D labels)
+    static void DrawWorld(World world, Camera camera, WorldRenderer shapes, TextRenderer3D labels, TextShader textShader)
     {
         Raylib.ClearBackground(RaylibSpace.ToRaylib(camera.backgroundColor));
         int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
@@ -159,7 +163,9 @@ public static class WindowHost
         Rlgl.SetClipPlanes(camera.nearClipPlane, camera.farClipPlane);
         Raylib.BeginMode3D(view);
         shapes.DrawShapes(world, camera, aspect);
+        textShader.Begin();
         labels.DrawLabels(world, camera);
+        textShader.End();
         Raylib.EndMode3D();
     }
 

@@ -33,6 +33,8 @@ public sealed class TextLabel : Behaviour
     /// <summary>Letter height in metres.</summary>
     public float height = 1f;
     public bool flatOnFloor = true;
+    /// <summary>When above zero, a line wider than this many metres is drawn smaller, so it stays on its board.</summary>
+    public float maxWidth;
 
     protected internal override void OnEnable() => World.Current.GetSystem<RenderRegistry>().Labels.Add(this);
     protected internal override void OnDisable() => World.Current.GetSystem<RenderRegistry>().Labels.Remove(this);

@@ -37,7 +37,7 @@ public static partial class Prison01Intake
         SceneKit.Box("Stamp", new Vector3(0.85f, size.Y + 0.06f, 0.1f), new Vector3(0.1f, 0.12f, 0.1f), Color.Hex(CurtainColor), t);
         SceneKit.Box("SignPost", new Vector3(1.0f, 1.35f, 0.3f), new Vector3(0.06f, 0.9f, 0.06f), Color.Hex(TableColor), t);
         SceneKit.Box("SignBoard", new Vector3(1.0f, 1.95f, 0.3f), new Vector3(1.5f, 0.45f, 0.06f), Color.Hex(SignColor), t);
-        SceneKit.Label("Sign", "ADMISSION", new Vector3(1.0f, 1.95f, 0.25f), 0.3f, Color.white, t, flat: false);
+        SceneKit.Label("Sign", "ADMISSION", new Vector3(1.0f, 1.95f, 0.25f), 0.3f, Color.white, t, flat: false).maxWidth = 1.35f;
         GameObject dropZone = SceneKit.Box("ShirtDropZone", new Vector3(0f, 0.025f, ShirtDropZoneLocal.Z), new Vector3(2.2f, 0.01f, 1.1f),
             Color.Hex(DropZoneColor).With(a: 0.35f), t);
         FloorLabel("ShirtDropZone_Label", "SHIRTS", new Vector3(0f, 0.01f, 0f), 0.4f, Color.white, dropZone.transform);
@@ -96,7 +96,8 @@ public static partial class Prison01Intake
             .transform.localRotation = Quat.Euler(0f, 0f, 90f);
         Solid("Bench", new Vector3(0.55f, 0.22f, -halfD + 0.3f), new Vector3(0.9f, 0.44f, 0.4f), Color.Hex(TableColor), model);
         SceneKit.Box("Hook", new Vector3(-0.6f, 1.6f, -halfD + 0.1f), new Vector3(0.35f, 0.45f, 0.06f), Color.Hex(HookShirtColor), model);
-        SceneKit.Label("Sign", "CHANGE ROOM " + number, new Vector3(0f, h + 0.45f, halfD), 0.3f, Color.Hex(SignColor), model, flat: false);
+        SceneKit.Label("Sign", "CHANGE ROOM " + number, new Vector3(0f, h + 0.45f, halfD), 0.3f, Color.Hex(SignColor), model, flat: false)
+            .maxWidth = BoothSize.X - 0.2f;
 
         ParticleEffect smoke = Node("Smoke", new Vector3(0f, 1.1f, 0f), t).gameObject.AddComponent<ParticleEffect>();
         smoke.loop = true;

@@ -118,7 +118,7 @@ public static class Prison01Upgrades
         SceneKit.Box("DeskTop", new Vector3(0f, DeskSize.Y + 0.03f, 0f), DeskSize + new Vector3(0.1f, -DeskSize.Y + 0.06f, 0.1f),
             DeskTopColor, desk);
         SceneKit.Label("DeskLabel", "UPGRADES", new Vector3(0f, DeskSize.Y * 0.4f, -DeskSize.Z * 0.5f - 0.01f), 0.26f,
-            Color.white, desk, flat: false);
+            Color.white, desk, flat: false).maxWidth = DeskSize.X - 0.3f;
         var obstacle = desk.gameObject.AddComponent<NavObstacle>();
         obstacle.center = new Vector3(0f, DeskSize.Y * 0.5f, 0f);
         obstacle.size = DeskSize;
