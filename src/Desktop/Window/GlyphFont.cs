@@ -26,44 +26,70 @@ internal sealed unsafe class GlyphFont : IDisposable
         _fallbackIndex = _indexByCodepoint.TryGetValue('?', out int q) ? q : 0;
     }
 
-    /// <summary>Loads the font shipped in assets/fonts beside the program, or raylib's default font if it is missing.</summary>
-    public static GlyphFont Load(string fileName)
+    /// <summary>
+    /// Starts turning a font shipped in assets/fonts into distance fields on worker threads: it needs
+    /// no window, so it runs while the window opens. <see cref="Load"/> finishes it.
+    /// </summary>
+    public static Task<Prepared> Prepare(string fileName) => Task.Run(() =>
     {
         string path = Path.Combine(AppContext.BaseDirectory, "assets", "fonts", fileName);
-        if (!File.Exists(path))
-        {
-            Debug.LogWarning($"Font {path} is missing; world and screen texts use raylib's default font.");
-            return new GlyphFont(Raylib.GetFontDefault(), owned: false);
-        }
+        byte[] file;
+        try { file = File.ReadAllBytes(path); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return new Prepared(path, 0, 0); }
         int[] codepoints = Codepoints();
-        Font font = LoadDistanceField(path, codepoints);
-        if (font.GlyphCount == 0 || font.Texture.Id == 0)
+        // Each glyph's field is computed on its own, so slices of the set run side by side.
+        const int Slices = 4;
+        var parts = new nint[Slices];
+        int per = (codepoints.Length + Slices - 1) / Slices;
+        Parallel.For(0, Slices, k =>
         {
-            Debug.LogWarning($"Font {path} could not be read; world and screen texts use raylib's default font.");
-            return new GlyphFont(Raylib.GetFontDefault(), owned: false);
+            int start = k * per, count = Math.Min(per, codepoints.Length - start);
+            if (count <= 0) return;
+            fixed (byte* data = file)
+            fixed (int* points = &codepoints[start])
+                parts[k] = (nint)Raylib.LoadFontData(data, file.Length, BaseSize, points, count, FontType.Sdf);
+        });
+        var all = (GlyphInfo*)Raylib.MemAlloc((uint)(codepoints.Length * sizeof(GlyphInfo)));
+        for (int k = 0; k < Slices; k++)
+        {
+            int start = k * per, count = Math.Min(per, codepoints.Length - start);
+            if (count <= 0) continue;
+            if (parts[k] == 0)
+            {
+                for (int j = 0; j < Slices; j++) if (parts[j] != 0) Raylib.MemFree((void*)parts[j]);
+                Raylib.MemFree(all);
+                return new Prepared(path, 0, 0);
+            }
+            // The glyph images move over with their records; only the slice's own array goes.
+            Buffer.MemoryCopy((void*)parts[k], all + start, count * sizeof(GlyphInfo), count * sizeof(GlyphInfo));
+            Raylib.MemFree((void*)parts[k]);
         }
-        Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
-        return new GlyphFont(font, owned: true);
-    }
+        return new Prepared(path, (nint)all, codepoints.Length);
+    });
+
+    /// <summary>Glyph fields made off the main thread, waiting for an atlas.</summary>
+    public readonly record struct Prepared(string Path, nint Glyphs, int Count);
 
     /// <summary>
-    /// The glyphs as signed distance fields: each texel holds how far it lies from the outline, so
-    /// <see cref="TextShader"/> cuts a sharp edge at any size from one small atlas.
+    /// Packs the prepared glyphs into an atlas: each texel holds how far it lies from the outline, so
+    /// <see cref="TextShader"/> cuts a sharp edge at any size. Without the file, raylib's default font.
     /// </summary>
-    static Font LoadDistanceField(string path, int[] codepoints)
+    public static GlyphFont Load(Task<Prepared> preparing)
     {
-        byte[] file = File.ReadAllBytes(path);
-        var font = new Font { BaseSize = BaseSize, GlyphCount = codepoints.Length, GlyphPadding = 0 };
-        fixed (byte* data = file)
-        fixed (int* points = codepoints)
-            font.Glyphs = Raylib.LoadFontData(data, file.Length, BaseSize, points, codepoints.Length, FontType.Sdf);
-        if (font.Glyphs == null) return default;
+        Prepared p = preparing.GetAwaiter().GetResult();
+        if (p.Glyphs == 0)
+        {
+            Debug.LogWarning($"Font {p.Path} is missing or unreadable; world and screen texts use raylib's default font.");
+            return new GlyphFont(Raylib.GetFontDefault(), owned: false);
+        }
+        var font = new Font { BaseSize = BaseSize, GlyphCount = p.Count, GlyphPadding = 0, Glyphs = (GlyphInfo*)p.Glyphs };
         Rectangle* recs = null;
-        Raylib_cs.Image atlas = Raylib.GenImageFontAtlas(font.Glyphs, &recs, codepoints.Length, BaseSize, 0, 1);
+        Raylib_cs.Image atlas = Raylib.GenImageFontAtlas(font.Glyphs, &recs, p.Count, BaseSize, 0, 1);
         font.Recs = recs;
         font.Texture = Raylib.LoadTextureFromImage(atlas);
         Raylib.UnloadImage(atlas);
-        return font;
+        Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+        return new GlyphFont(font, owned: true);
     }
 
     static int[] Codepoints()

@@ -24,6 +24,8 @@ public static class WindowHost
             return 1;
         }
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Task<GlyphFont.Prepared> boldGlyphs = GlyphFont.Prepare("DejaVuSans-Bold.ttf");
+        Task<GlyphFont.Prepared> regularGlyphs = GlyphFont.Prepare("DejaVuSans.ttf");
         // The stored settings choose how the window opens.
         DisplaySettings.Restore();
         ConfigFlags flags = ConfigFlags.ResizableWindow;
@@ -53,8 +55,8 @@ public static class WindowHost
         using X11PointerButtons? buttons = X11PointerButtons.TryOpen();
         if (buttons == null) Debug.Log("No X input extension: a click shorter than a frame may be missed.");
         var input = new InputSampler { Buttons = buttons };
-        var worldFont = GlyphFont.Load("DejaVuSans-Bold.ttf");
-        var screenFont = GlyphFont.Load("DejaVuSans.ttf");
+        var worldFont = GlyphFont.Load(boldGlyphs);
+        var screenFont = GlyphFont.Load(regularGlyphs);
         var textShader = new TextShader();
         var shapes = new WorldRenderer();
         var labels = new TextRenderer3D(worldFont);
