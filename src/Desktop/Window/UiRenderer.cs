@@ -42,6 +42,8 @@ internal sealed class UiRenderer
             }
             if (ui.FocusedField != null && item.handler == ui.FocusedField && item.graphic.gameObject == ui.FocusedField.gameObject)
                 DrawFocusOutline(item);
+            else if (ui.Selected != null && item.handler == ui.Selected && item.graphic.gameObject == ui.Selected.gameObject)
+                DrawFocusOutline(item);
         }
         SetScissor(false, default);
     }

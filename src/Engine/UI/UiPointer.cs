@@ -77,7 +77,7 @@ public sealed partial class UiSystem
             Selectable s = _selectables[i];
             SelectionState state = !s.IsInteractable() ? SelectionState.Disabled
                 : s == Pressed && s == Hovered ? SelectionState.Pressed
-                : s == Hovered || s == FocusedField ? SelectionState.Highlighted
+                : s == Hovered || s == FocusedField || s == Selected ? SelectionState.Highlighted
                 : SelectionState.Normal;
             s.currentState = state;
             Graphic? g = s.ResolveTargetGraphic();

@@ -50,6 +50,7 @@ public sealed partial class UiSystem : EngineSystem
     {
         Rebuild();
         RoutePointer(World.Input);
+        RouteGamepad(World.Input);
         if (FocusedField != null)
         {
             if (!FocusedField.Alive() || !FocusedField.IsInteractable()) Focus(null);
@@ -204,6 +205,7 @@ public sealed partial class UiSystem : EngineSystem
     {
         if (Hovered != null && Hovered._gameObject == go) Hovered = null;
         if (Pressed != null && Pressed._gameObject == go) Pressed = null;
+        if (Selected != null && Selected._gameObject == go) Selected = null;
         if (FocusedField != null && FocusedField._gameObject == go) FocusedField = null;
         if (_dragScroll != null && _dragScroll._gameObject == go) _dragScroll = null;
     }

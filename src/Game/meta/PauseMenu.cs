@@ -25,13 +25,17 @@ public sealed class PauseMenu : CachedBehaviour
     protected override void Update()
     {
         if (Input.GetKeyDown(KeyCode.Escape) || Input.GetKeyDown(KeyCode.GamepadStart)) OnEscape();
+        // The gamepad's back button closes what is open, but opens nothing.
+        else if (Input.GetKeyDown(KeyCode.GamepadEast) && (IsOpen || SettingsOpen)) OnEscape();
     }
+
+    bool SettingsOpen => settingsPanel.Alive() && settingsPanel!.gameObject.activeSelf && settingsPanel.localScale.X > 0.5f;
 
     public void OnEscape()
     {
-        if (settingsPanel.Alive() && settingsPanel!.gameObject.activeSelf && settingsPanel.localScale.X > 0.5f)
+        if (SettingsOpen)
         {
-            UiAnimations.ClosePanel(settingsPanel);
+            UiAnimations.ClosePanel(settingsPanel!);
             return;
         }
         if (mainMenu.Alive() && mainMenu!.activeInHierarchy) return;
