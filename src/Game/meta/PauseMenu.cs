@@ -19,7 +19,7 @@ public sealed class PauseMenu : CachedBehaviour
     float _heldScale = 1f;
 
     public bool IsOpen { get; private set; }
-    /// <summary>True while this menu holds the game's time: paused, or back at the main menu from here.</summary>
+    /// <summary>True while this menu holds the game's time.</summary>
     public bool Holding { get; private set; }
 
     protected override void Update()
@@ -70,11 +70,11 @@ public sealed class PauseMenu : CachedBehaviour
         if (settingsPanel.Alive()) UiAnimations.OpenPanel(settingsPanel!);
     }
 
-    /// <summary>Back to the start screen; the game stays held until its play button is pressed.</summary>
+    /// <summary>Back to the start screen, which holds the game by itself until its play button is pressed.</summary>
     public void ToMainMenu()
     {
         Close();
-        Hold();
+        Release();
         if (!mainMenu.Alive()) return;
         mainMenu!.SetActive(true);
         if (mainMenuFade != null)
@@ -96,7 +96,7 @@ public sealed class PauseMenu : CachedBehaviour
     }
 
     /// <summary>Gives the game its time back, if this menu held it.</summary>
-    public void Release()
+    void Release()
     {
         if (!Holding) return;
         Holding = false;

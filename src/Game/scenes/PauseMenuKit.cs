@@ -11,7 +11,7 @@ public static class PauseMenuKit
     static readonly Vector2 CardSize = new(640f, 700f);
     static readonly Vector2 RowSize = new(500f, 110f);
 
-    public static PauseMenu Build(Transform root, Transform settingsPanel, GameObject mainMenu, CanvasGroup mainMenuFade, Button play)
+    public static PauseMenu Build(Transform root, Transform settingsPanel, GameObject mainMenu, CanvasGroup mainMenuFade)
     {
         Canvas canvas = UiKit.Canvas("PauseMenu", Order, root);
         var pause = canvas.gameObject.AddComponent<PauseMenu>();
@@ -33,7 +33,6 @@ public static class PauseMenuKit
         pause.settingsPanel = settingsPanel;
         pause.mainMenu = mainMenu;
         pause.mainMenuFade = mainMenuFade;
-        play.onClick.AddListener(pause.Release);
         return pause;
     }
 }

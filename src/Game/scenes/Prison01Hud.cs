@@ -70,8 +70,8 @@ public static class Prison01Hud
             HudSettingsAt, HudSettingsSize).onClick.AddListener(() => UiAnimations.OpenPanel(settings.transform));
 
         BuildOffer(root, controller);
-        var (menu, menuFade, play) = BuildMenu(root, settings);
-        PauseMenuKit.Build(root, settings.transform, menu, menuFade, play);
+        var (menu, menuFade) = BuildMenu(root, settings);
+        PauseMenuKit.Build(root, settings.transform, menu, menuFade);
         BuildAlerts();
         AdsKit.Build(root);
         BuildTransition(root);
@@ -148,7 +148,7 @@ public static class Prison01Hud
 
     // Main menu: the start overlay over the dimmed prison.
 
-    static (GameObject Menu, CanvasGroup Fade, Button Play) BuildMenu(Transform root, RectTransform settings)
+    static (GameObject Menu, CanvasGroup Fade) BuildMenu(Transform root, RectTransform settings)
     {
         Canvas canvas = UiKit.Canvas("MainMenu", MenuOrder, root);
         RectTransform overlay = UiKit.Fill("MenuOverlay", canvas.transform);
@@ -187,7 +187,7 @@ public static class Prison01Hud
         rewards.transform.SetParent(canvas.transform, false);
         rewards.enabled = false;
         menu.dailyRewards = rewards;
-        return (canvas.gameObject, fade, play);
+        return (canvas.gameObject, fade);
     }
 
     static void HideMenu(GameObject menu, CanvasGroup fade)

@@ -37,7 +37,7 @@ public sealed class PauseAndDisplayTests : IDisposable
         PauseMenu pause = EconomyWorld.Find<PauseMenu>();
         Press(KeyCode.Escape);
         Assert.False(pause.IsOpen);
-        Assert.Equal(1f, Time.timeScale);
+        Assert.False(pause.Holding);
 
         EconomyWorld.Button("PlayButton").OnPointerClick();
         _game.Run(1f);
