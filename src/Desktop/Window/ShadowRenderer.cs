@@ -6,9 +6,10 @@ namespace Cellblock.Desktop;
 
 /// <summary>
 /// Soft shadows on the floor: a blurred footprint under every still shape that stands on the floor
-/// (stations, walls, furniture) and a round blob under everything with a <see cref="BlobShadow"/>.
-/// Each is a few vertex-coloured triangles fading to nothing at the rim, all drawn in one batch after
-/// the opaque shapes, tested against their depth and writing none.
+/// (stations, walls, furniture), a round blob under everything with a <see cref="BlobShadow"/>, and a
+/// darker rim just inside each floor plate so areas read as rooms. Each is a few vertex-coloured
+/// triangles fading to nothing, all drawn in one batch after the opaque shapes, tested against their
+/// depth and writing none: geometry, because the software renderer pays for every fragment's work.
 /// </summary>
 internal sealed class ShadowRenderer
 {
@@ -20,8 +21,13 @@ internal sealed class ShadowRenderer
     const float MaxFootprint = 40f;
     const float ContactOpacity = 0.55f;
     const int RimSegments = 16;
+    const float FloorThinner = 0.06f;
+    const float FloorMinArea = 4f;
+    const float FloorRimWidth = 0.45f;
+    const float FloorRimOpacity = 0.16f;
 
     readonly List<Contact> _contacts = new(256);
+    readonly List<Contact> _floors = new(32);
     // Whether a shape belongs to something that casts its own blob (a character's limbs): asked once per shape.
     readonly Dictionary<ShapeRenderer, bool> _ownBlob = new(ReferenceEqualityComparer.Instance);
     Vector2 _lean;
@@ -34,6 +40,7 @@ internal sealed class ShadowRenderer
     public void Begin(Vector3 lightDir)
     {
         _contacts.Clear();
+        _floors.Clear();
         float down = MathF.Max(-lightDir.Y, 0.2f);
         _lean = new Vector2(lightDir.X, lightDir.Z) / down;
         if (_ownBlob.Count > 8192) _ownBlob.Clear();
@@ -50,6 +57,12 @@ internal sealed class ShadowRenderer
         Vector3 centre = Vector3.Transform(shape.center, model);
         float halfHeight = 0.5f * (MathF.Abs(ax.Y) + MathF.Abs(ay.Y) + MathF.Abs(az.Y));
         float bottom = centre.Y - halfHeight;
+        if (2f * halfHeight < FloorThinner && shape.kind == ShapeKind.Box)
+        {
+            ConsiderFloor(centre.Y + halfHeight, new Vector2(centre.X, centre.Z), new Vector2(ax.X, ax.Z) * 0.5f,
+                new Vector2(az.X, az.Z) * 0.5f);
+            return;
+        }
         if (bottom > GroundedBelow || bottom < -0.5f || 2f * halfHeight < MinHeight) return;
         var fx = new Vector2(ax.X, ax.Z) * 0.5f;
         var fz = new Vector2(az.X, az.Z) * 0.5f;
@@ -68,6 +81,13 @@ internal sealed class ShadowRenderer
         _contacts.Add(new Contact(new Vector2(centre.X, centre.Z), fx, fz, round, 0.12f + 0.08f * height, height));
     }
 
+    // Floor plates lie at or just under the ground's level; thin things higher up (pads, mats on tables) are not rooms.
+    void ConsiderFloor(float top, Vector2 centre, Vector2 hx, Vector2 hz)
+    {
+        if (top > ContactLift || top < -0.1f || 4f * MathF.Abs(hx.X * hz.Y - hx.Y * hz.X) < FloorMinArea) return;
+        _floors.Add(new Contact(centre, hx, hz, false, top, 0f));
+    }
+
     bool HasOwnBlob(ShapeRenderer shape)
     {
         if (_ownBlob.TryGetValue(shape, out bool own)) return own;
@@ -81,11 +101,17 @@ internal sealed class ShadowRenderer
     {
         if (!Enabled) return;
         HashSetList<BlobShadow> blobs = world.GetSystem<ShadowRegistry>().Blobs;
-        if (_contacts.Count == 0 && blobs.Count == 0) return;
+        if (_contacts.Count == 0 && blobs.Count == 0 && _floors.Count == 0) return;
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling();
         Rlgl.SetTexture(0);
+        for (int i = 0; i < _floors.Count; i++)
+        {
+            Contact f = _floors[i];
+            // Soft stores the plate's top here: the rim lies a hair above it.
+            Rim(f.Centre, f.AxisX, f.AxisZ, FloorRimWidth, f.Soft + 0.004f, FloorRimOpacity);
+        }
         for (int i = 0; i < _contacts.Count; i++)
         {
             Contact c = _contacts[i];
@@ -129,6 +155,28 @@ internal sealed class ShadowRenderer
             V(outer[k], y, 0);
             V(outer[n], y, 0);
             V(inner[n], y, a);
+        }
+        Rlgl.End();
+    }
+
+    /// <summary>A band along the inside of a rectangle's edge, darkest at the edge and fading inward over <paramref name="width"/>.</summary>
+    static void Rim(Vector2 c, Vector2 hx, Vector2 hz, float width, float y, float opacity)
+    {
+        float lx = hx.Length(), lz = hz.Length();
+        if (lx < 1e-4f || lz < 1e-4f) return;
+        Vector2 ix = hx * MathF.Max(0f, (lx - width) / lx), iz = hz * MathF.Max(0f, (lz - width) / lz);
+        byte a = Alpha(opacity);
+        Span<Vector2> outer = stackalloc Vector2[] { c - hx - hz, c + hx - hz, c + hx + hz, c - hx + hz };
+        Span<Vector2> inner = stackalloc Vector2[] { c - ix - iz, c + ix - iz, c + ix + iz, c - ix + iz };
+        Rlgl.CheckRenderBatchLimit(16);
+        Rlgl.Begin(DrawMode.Quads);
+        for (int k = 0; k < 4; k++)
+        {
+            int n = (k + 1) & 3;
+            V(outer[k], y, a);
+            V(inner[k], y, 0);
+            V(inner[n], y, 0);
+            V(outer[n], y, a);
         }
         Rlgl.End();
     }

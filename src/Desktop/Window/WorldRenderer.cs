@@ -14,7 +14,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
     // Maps each generated mesh onto a unit shape centred on the origin, whatever raylib's placement.
     readonly Matrix4x4 _cubeFit, _cylinderFit, _sphereFit;
     Material _lit, _unlit;
-    readonly int _lightDirLoc, _lightColorLoc, _ambientLoc, _viewPosLoc, _hazeColorLoc, _hazeRangeLoc;
+    readonly int _lightDirLoc, _lightColorLoc, _ambientLoc, _viewPosLoc, _viewDirLoc, _hazeColorLoc, _hazeRangeLoc;
     readonly Plane[] _frustum = new Plane[6];
     Light? _light;
     Vector3 _lightDir;
@@ -40,6 +40,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
         _lightColorLoc = Raylib.GetShaderLocation(_lit.Shader, "lightColor");
         _ambientLoc = Raylib.GetShaderLocation(_lit.Shader, "ambient");
         _viewPosLoc = Raylib.GetShaderLocation(_lit.Shader, "viewPos");
+        _viewDirLoc = Raylib.GetShaderLocation(_lit.Shader, "viewDir");
         _hazeColorLoc = Raylib.GetShaderLocation(_lit.Shader, "hazeColor");
         _hazeRangeLoc = Raylib.GetShaderLocation(_lit.Shader, "hazeRange");
     }
@@ -265,12 +266,13 @@ internal sealed unsafe class WorldRenderer : IDisposable
     }
 
     /// <summary>The colour far things fade toward: the sky's, and how far away the fade starts and ends.</summary>
-    public static readonly Vector2 HazeRange = new(24f, 60f);
+    public static readonly Vector2 HazeRange = new(18f, 50f);
 
     void SetHaze(Camera camera)
     {
         Engine.Color sky = camera.backgroundColor;
         Raylib.SetShaderValue(_lit.Shader, _viewPosLoc, RaylibSpace.Mirror(camera.transform.position), ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(_lit.Shader, _viewDirLoc, RaylibSpace.Mirror(camera.transform.forward), ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(_lit.Shader, _hazeColorLoc, new Vector3(sky.r, sky.g, sky.b), ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(_lit.Shader, _hazeRangeLoc, HazeRange, ShaderUniformDataType.Vec2);
     }
