@@ -139,15 +139,18 @@ public static class Prison01Chain
 
         GameObject target = pad.unlockableObject!;
         pad.onUnlockStart.AddListener(() => RegisterStations(target));
+        // A purchase made now pops and, for an area, shows it off; what a loaded save opens, before anything starts, does not.
+        ParticleEffect pop = BuildPop(pad.CachedTransform, out Func<bool> live);
+        pad.onUnlockStart.AddListener(() =>
+        {
+            if (!live()) return;
+            pop.Play();
+            if (row.Area != null) Camera.main?.GetComponentInParent<CameraFollow>()?.Lift();
+        });
         if (row.Area != null)
         {
             var area = new StringVariable { name = row.Area, Value = row.Area };
             pad.onUnlockFinished.AddListener(() => Manager.PrisonManager?.UnlockArea(area));
-            // Only a purchase made now, with the player on the pad, shows the area off; a loaded save does not.
-            pad.onUnlockStart.AddListener(() =>
-            {
-                if (pad.IsTriggered) Camera.main?.GetComponentInParent<CameraFollow>()?.Lift();
-            });
         }
         if (row.After.Length == 0) return;
 
@@ -180,6 +183,22 @@ public static class Prison01Chain
     {
         foreach (Cell cell in target.GetComponentsInChildren<Cell>(includeInactive: true)) Prison01Intake.OpenCell(cell);
         foreach (ChangeRoom room in target.GetComponentsInChildren<ChangeRoom>(includeInactive: true)) Prison01Intake.OpenChangeRoom(room);
+    }
+
+    // A golden burst where the pad was, beside it rather than on it: the pad shrinks away as it plays.
+    static ParticleEffect BuildPop(Transform pad, out Func<bool> live)
+    {
+        var go = new GameObject(pad.name + "_Pop");
+        go.transform.SetParent(pad.parent, false);
+        go.transform.position = pad.position + new Vector3(0f, 0.4f, 0f);
+        var effect = go.AddComponent<ParticleEffect>();
+        effect.duration = 0.45f;
+        effect.color = new Color(1f, 0.86f, 0.3f, 0.7f);
+        effect.size = PadKit.Size * 0.9f;
+        bool started = false;
+        go.AddComponent<StartEvent>().onStart = () => started = true;
+        live = () => started;
+        return effect;
     }
 
     // A padlock hovering over the pad, with a puff for when it bursts open.
