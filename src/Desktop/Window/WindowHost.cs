@@ -67,7 +67,7 @@ public static class WindowHost
         var focus = new FocusWatch();
         int framesDrawn = 0;
         // In the window a report is asked for by --report only; it covers the frames the game ran.
-        RunProbe? probe = options.ReportPath != null ? new RunProbe(1 << 18) : null;
+        RunProbe? probe = options.ReportPath != null ? new RunProbe() : null;
         var wall = System.Diagnostics.Stopwatch.StartNew();
         bool warnedNoCamera = false;
         bool screenshotSaved = true;
