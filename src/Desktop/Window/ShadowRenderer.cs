@@ -148,15 +148,8 @@ internal sealed class ShadowRenderer
         Rlgl.CheckRenderBatchLimit(20);
         Rlgl.Begin(DrawMode.Quads);
         for (int k = 0; k < 4; k++) V(inner[k], y, a);
-        for (int k = 0; k < 4; k++)
-        {
-            int n = (k + 1) & 3;
-            V(inner[k], y, a);
-            V(outer[k], y, 0);
-            V(outer[n], y, 0);
-            V(inner[n], y, a);
-        }
         Rlgl.End();
+        Band(inner, outer, y, a);
     }
 
     /// <summary>A band along the inside of a rectangle's edge, darkest at the edge and fading inward over <paramref name="width"/>.</summary>
@@ -168,15 +161,21 @@ internal sealed class ShadowRenderer
         byte a = Alpha(opacity);
         Span<Vector2> outer = stackalloc Vector2[] { c - hx - hz, c + hx - hz, c + hx + hz, c - hx + hz };
         Span<Vector2> inner = stackalloc Vector2[] { c - ix - iz, c + ix - iz, c + ix + iz, c - ix + iz };
+        Band(outer, inner, y, a);
+    }
+
+    /// <summary>The four quads between two rectangles: at <paramref name="a"/> along the first, clear along the second.</summary>
+    static void Band(ReadOnlySpan<Vector2> solid, ReadOnlySpan<Vector2> clear, float y, byte a)
+    {
         Rlgl.CheckRenderBatchLimit(16);
         Rlgl.Begin(DrawMode.Quads);
         for (int k = 0; k < 4; k++)
         {
             int n = (k + 1) & 3;
-            V(outer[k], y, a);
-            V(inner[k], y, 0);
-            V(inner[n], y, 0);
-            V(outer[n], y, a);
+            V(solid[k], y, a);
+            V(clear[k], y, 0);
+            V(clear[n], y, 0);
+            V(solid[n], y, a);
         }
         Rlgl.End();
     }

@@ -53,7 +53,7 @@ public static class DisplaySettings
         set
         {
             Screen.fullScreen = value;
-            PlayerPrefs.SetInt(FullScreenKey, value ? 1 : 0);
+            Store(FullScreenKey, value);
         }
     }
 
@@ -61,7 +61,7 @@ public static class DisplaySettings
     public static bool AntiAliasing
     {
         get => PlayerPrefs.GetInt(AntiAliasingKey, 1) == 1;
-        set => PlayerPrefs.SetInt(AntiAliasingKey, value ? 1 : 0);
+        set => Store(AntiAliasingKey, value);
     }
 
     public static bool Shadows
@@ -70,7 +70,7 @@ public static class DisplaySettings
         set
         {
             QualitySettings.shadows = value;
-            PlayerPrefs.SetInt(ShadowsKey, value ? 1 : 0);
+            Store(ShadowsKey, value);
         }
     }
 
@@ -83,6 +83,8 @@ public static class DisplaySettings
             PlayerPrefs.SetInt(FrameCapKey, value);
         }
     }
+
+    static void Store(string key, bool on) => PlayerPrefs.SetInt(key, on ? 1 : 0);
 
     public static void ChangeVolume(int steps) => MasterVolume += steps * VolumeStep;
 
