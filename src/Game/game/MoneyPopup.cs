@@ -13,7 +13,7 @@ public sealed class MoneyPopup : Behaviour
     public const float RiseMetres = 1.2f;
     const int Capacity = 6;
 
-    [ThreadStatic] static MoneyPopup? _instance;
+    static readonly WorldLocal<MoneyPopup?> _instance = new();
 
     /// <summary>Figures to reuse, made by the scene: each a box with its label inside.</summary>
     public RectTransform[] figures = [];
@@ -29,17 +29,18 @@ public sealed class MoneyPopup : Behaviour
         public float Age;
     }
 
-    protected override void Awake() => _instance = this;
+    protected override void Awake() => _instance.Value = this;
 
     protected override void OnDestroy()
     {
-        if (_instance == this) _instance = null;
+        if (_instance.Value == this) _instance.Value = null;
     }
 
     /// <summary>Adds <paramref name="amount"/> to the figure over <paramref name="source"/>, or starts one at <paramref name="at"/>.</summary>
     public static void Show(object source, Vector3 at, int amount)
     {
-        if (_instance.Alive()) _instance!.Add(source, at, amount);
+        MoneyPopup? popup = _instance.Value;
+        if (popup.Alive()) popup!.Add(source, at, amount);
     }
 
     void Add(object source, Vector3 at, int amount)
