@@ -10,13 +10,13 @@ public sealed partial class AutoPlayer
     public enum GoalKind
     {
         Idle, Menu, StartHeap, BuyPad, FetchProps, DeliverProps, GatherPrisoners, HouseFollowers,
-        FetchShirts, DeliverShirts, CollectMoney, BuyUpgrade, ClaimBriefcase,
+        FetchShirts, DeliverShirts, CollectMoney, BuyUpgrade, ClaimBriefcase, FetchGoods, DeliverGoods, DumpGoods,
     }
 
     static readonly string[] GoalNames =
     [
         "idle", "menu", "startHeap", "buyPad", "fetchProps", "deliverProps", "gatherPrisoners", "houseFollowers",
-        "fetchShirts", "deliverShirts", "collectMoney", "buyUpgrade", "claimBriefcase",
+        "fetchShirts", "deliverShirts", "collectMoney", "buyUpgrade", "claimBriefcase", "fetchGoods", "deliverGoods", "dumpGoods",
     ];
 
     const float IdleSeconds = 1f;
@@ -26,6 +26,8 @@ public sealed partial class AutoPlayer
     const int PileWorthBundles = 10;
     /// <summary>Followers worth a walk to the cells while more beds are free than prisoners wait.</summary>
     const int GroupWorthLeading = 4;
+    /// <summary>How many times its price must be left over before an upgrade comes before the chores.</summary>
+    const int UpgradeHeadroom = 3;
 
     sealed class Goal
     {
@@ -51,6 +53,7 @@ public sealed partial class AutoPlayer
         public Button? Button;
         public bool Tapped;
         public int Want;
+        public Service? Service;
     }
 
     void Set(GoalKind kind, double now, Vector3 target, Collider? zone, float patience, float timeout = WalkTimeout)
@@ -74,6 +77,7 @@ public sealed partial class AutoPlayer
         g.Button = null;
         g.Tapped = false;
         g.Want = 0;
+        g.Service = null;
         _lastMovedAt = now;
     }
 
@@ -112,20 +116,19 @@ public sealed partial class AutoPlayer
             return;
         }
         if (ChoosePrisoners(player, now, eager: false)) return;
+        // An upgrade that leaves plenty for the next pad is worth a walk before the chores.
+        if (ChooseUpgrade(money, nextPad, now, UpgradeHeadroom)) return;
+        if (ChooseDeliverGoods(player, now)) return;
+        if (ChooseFetchGoods(player, now, urgent: true)) return;
         if (ChooseShirts(player, now)) return;
+        if (ChooseFetchGoods(player, now, urgent: false)) return;
         if (ChoosePrisoners(player, now, eager: true)) return;
         if (BiggestPile(1) is { } pile)
         {
             SetPile(pile, now);
             return;
         }
-        if (CheapestUpgrade() is { } upgrade && UpgradePrice(upgrade) <= money - (nextPad?.price ?? 0) && _station != null)
-        {
-            Set(GoalKind.BuyUpgrade, now, _station.CachedTransform.position, ZoneOf(_station), 0f, WalkTimeout);
-            _goal.Upgrade = upgrade;
-            _goal.Station = _station;
-            return;
-        }
+        if (ChooseUpgrade(money, nextPad, now, 1)) return;
         // Nothing else to do: pay part of the next pad; it keeps what was paid.
         if (nextPad != null && money > 0)
         {
@@ -133,6 +136,18 @@ public sealed partial class AutoPlayer
             return;
         }
         Set(GoalKind.Idle, now, Vector3.Zero, null, 0f);
+    }
+
+    /// <summary>Buys the cheapest upgrade when the money left over for the next pad is at least <paramref name="headroom"/> times its price.</summary>
+    bool ChooseUpgrade(int money, UnlockableByMoney? nextPad, double now, int headroom)
+    {
+        if (_station == null || CheapestUpgrade() is not { } upgrade) return false;
+        long price = UpgradePrice(upgrade);
+        if (price == int.MaxValue || price * headroom > money - (nextPad?.price ?? 0)) return false;
+        Set(GoalKind.BuyUpgrade, now, _station.CachedTransform.position, ZoneOf(_station), 0f, WalkTimeout);
+        _goal.Upgrade = upgrade;
+        _goal.Station = _station;
+        return true;
     }
 
     void SetPad(UnlockableByMoney pad, double now)
@@ -161,10 +176,11 @@ public sealed partial class AutoPlayer
         int needed = cabin.Queue.Count - cabin.Stock;
         Storage? storage = cabin.propStorage;
         if (needed <= 0 || storage == null || ZoneOf(storage) is not { enabled: true }) return false;
-        if (player.StackIsFull() && Shirts(player) > 0 && _admission != null)
+        if (player.StackIsFull())
         {
-            // Hands full of shirts: hand them out on the way.
-            SetShirtDelivery(now);
+            // Full hands: hand the shirts out on the way, or unload the other goods first.
+            if (Shirts(player) > 0 && _admission != null) SetShirtDelivery(now);
+            else if (!ChooseDeliverGoods(player, now)) SetDump(now);
             return true;
         }
         Set(GoalKind.FetchProps, now, storage.transform.position, ZoneOf(storage), 1.5f);
@@ -264,6 +280,12 @@ public sealed partial class AutoPlayer
                 return !g.Pile.Alive() || g.Pile!.BundleCount == 0 || idle;
             case GoalKind.BuyUpgrade:
                 return g.Tapped || !g.Upgrade.Alive() || !g.Station.Alive();
+            case GoalKind.FetchGoods:
+                return g.Service == null || player.StackIsFull() || Carried(player, g.Service) >= g.Want || idle;
+            case GoalKind.DeliverGoods:
+                return g.Service == null || Carried(player, g.Service) == 0 || idle;
+            case GoalKind.DumpGoods:
+                return player.Collectibles.Count == 0 && player.Resources.Count == 0 || idle;
             case GoalKind.ClaimBriefcase:
                 return !g.Case.Alive() || !g.Case!.CachedObject.activeInHierarchy || (g.Tapped && !BriefcasePanelOpen()) || idle;
         }

@@ -54,6 +54,7 @@ public sealed partial class AutoPlayer
                 _briefcase ??= briefcase;
         }
         PrisonManager? prison = Manager.PrisonManager;
+        SurveyServices(prison, objects);
         if (prison != null)
             foreach (AdmissionTable table in prison.admissionTables)
                 if (table.Alive() && table.CachedObject.activeInHierarchy)

@@ -21,6 +21,8 @@ public class MoneyCounter : CachedBehaviour
     Transform? _playerTransform;
     Transform _cachedTransform = null!;
     public int earnedMoneyPerStack = 10;
+    /// <summary>What the pile is paid for, so earnings can be told apart.</summary>
+    public string source = MoneySources.Other;
     float _delay;
 
     Routine? _collecting;
@@ -119,6 +121,7 @@ public class MoneyCounter : CachedBehaviour
         MoneyManager? money = MoneyManager.Instance;
         if (money == null) return;
         money.AddMoneyWithCounter(earnedMoneyPerStack);
+        money.CountEarned(source, earnedMoneyPerStack);
         money.SaveMoney();
         MoneyPopup.Show(this, _cachedTransform.position + new Vector3(0f, 1f, 0f), earnedMoneyPerStack);
     }

@@ -84,6 +84,7 @@ public partial class MoneyManager
             if (!bundle.Alive()) continue;
             SpawnMoney(bundle.position);
             AddMoneyWithCounter(BriefcaseBundleValue);
+            CountEarned(MoneySources.Briefcases, BriefcaseBundleValue);
             SaveMoney();
             Destroy(bundle.gameObject);
             yield return step;

@@ -32,6 +32,8 @@ public partial class MoneyManager : CachedBehaviour
     /// <summary>Every credit since the scene opened, spending not taken off: for reports and the autoplayer.</summary>
     public long moneyEarned;
     readonly SpawnSpots _briefcaseSpots = new();
+    /// <summary>Money earned since the scene opened, by where it came from.</summary>
+    public readonly SortedDictionary<string, long> earnedBySource = new(StringComparer.Ordinal);
 
     protected override void Awake()
     {
@@ -59,6 +61,11 @@ public partial class MoneyManager : CachedBehaviour
         money = AddSaturated(start, amount);
         if (amount > 0) moneyEarned += amount;
         StartCounter(start, money, moneyText, diamonds: false);
+    }
+
+    public void CountEarned(string source, int amount)
+    {
+        if (amount > 0) earnedBySource[source] = earnedBySource.GetValueOrDefault(source) + amount;
     }
 
     public void AddDiamondWithCounter(in int amount)

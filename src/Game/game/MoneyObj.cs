@@ -53,6 +53,7 @@ public class MoneyObj : Collectible
         if (money != null)
         {
             money.AddMoneyWithCounter(Value);
+            money.CountEarned(MoneySources.StartHeap, Value);
             money.SpawnMoney(CachedTransform.position);
             money.SaveMoney();
             // Bundles of one heap count up together.

@@ -69,7 +69,8 @@ public sealed partial class PrisonManager : CachedBehaviour
     /// <summary>Prisoners who left the prison since the scene opened, for reports.</summary>
     public int ReleasedCount { get; private set; }
     public IReadOnlyList<Prisoner> PrisonersInCellQueue => _prisonersInCellQueue;
-    internal IReadOnlyList<Prisoner> GymQueue => _prisonersInGymQueue;
+    public IReadOnlyList<DiningTable> DiningTables => _diningTables;
+    public IReadOnlyList<Prisoner> GymQueue => _prisonersInGymQueue;
     internal IReadOnlyList<Prisoner> PrisonersInGym => _prisonersInGym;
     internal IReadOnlyList<Prisoner> PrisonersInDiningArea => _prisonersInDiningArea;
     internal IReadOnlyList<Prisoner> PlayAreaQueue => _prisonersInPlayAreaQueue;

@@ -77,6 +77,7 @@ public partial class Prisoner : CharacterController
         : InReleaseLine() ? "ReleaseLine"
         : IsWatchingFight ? "Fight"
         : followPlayer ? "Following"
+        : ActivityState() is { } activity ? activity
         : sleeping ? "Sleeping"
         : _cellInfo != null ? "InCell"
         : inMugShotRoom ? "MugShot"
@@ -197,6 +198,11 @@ public partial class Prisoner : CharacterController
 
     public void GoToWatchFight(Vector3 destination)
     {
+        if (_doingExercise)
+        {
+            StopExercise(destination, true);
+            return;
+        }
         DestinationReached = null;
         CanGiveMoney = false;
         WalkHurried();

@@ -17,6 +17,9 @@ public static class ItemKit
     static readonly Color FoodBrown = Color.Hex("#C8843A");
     static readonly Color StoneGrey = Color.Hex("#9A9A9A");
     static readonly Color WoodBrown = Color.Hex("#8B5A2B");
+    static readonly Color ShakeBrown = Color.Hex("#8B5E3C");
+    static readonly Color LidBlue = Color.Hex("#2F7DE1");
+    static readonly Color CapsuleRed = Color.Hex("#E23B3B");
     static readonly Color TrailGreen = new(0.55f, 0.95f, 0.55f, 0.6f);
 
     public const string MoneyKind = "Money";
@@ -24,6 +27,8 @@ public static class ItemKit
     public const string PlateKind = "Plate";
     public const string BrickKind = "Brick";
     public const string WoodKind = "Wood";
+    public const string ProteinShakeKind = "ProteinShake";
+    public const string CapsuleKind = "Capsule";
 
     /// <summary>The world's asset for an item kind, made on first use.</summary>
     public static CollectibleInfo Info(string kind)
@@ -45,6 +50,8 @@ public static class ItemKit
     public static readonly Template<Plate> Plate = new(PlateKind, () => PlateItem().gameObject);
     public static readonly Template<Brick> Brick = new(BrickKind, () => BrickItem().gameObject);
     public static readonly Template<Wood> Wood = new(WoodKind, () => WoodItem().gameObject);
+    public static readonly Template<Collectible> ProteinShake = new(ProteinShakeKind, () => ShakeItem().gameObject);
+    public static readonly Template<Collectible> Capsule = new(CapsuleKind, () => CapsuleItem().gameObject);
 
     /// <summary>Gives the pools their templates; the HUD icons are set by the HUD's builder.</summary>
     public static void FillPools(PoolManager pools)
@@ -93,6 +100,30 @@ public static class ItemKit
         var plate = go.AddComponent<Plate>();
         plate.collectibleInfo = Info(PlateKind);
         return plate;
+    }
+
+    // A shaker bottle: a tall cup with a lid, the colour of a chocolate shake.
+    static Collectible ShakeItem()
+    {
+        var go = new GameObject(ProteinShakeKind);
+        SceneKit.Shape("Bottle", ShapeKind.Cylinder, Vector3.Zero, new Vector3(0.2f, 0.3f, 0.2f), ShakeBrown, go.transform);
+        SceneKit.Shape("Lid", ShapeKind.Cylinder, new Vector3(0f, 0.17f, 0f), new Vector3(0.21f, 0.05f, 0.21f), LidBlue, go.transform);
+        SceneKit.Shape("Straw", ShapeKind.Cylinder, new Vector3(0.04f, 0.24f, 0f), new Vector3(0.03f, 0.12f, 0.03f), Color.white, go.transform);
+        var shake = go.AddComponent<Collectible>();
+        shake.collectibleInfo = Info(ProteinShakeKind);
+        return shake;
+    }
+
+    // A pill box with a red and white capsule on its lid.
+    static Collectible CapsuleItem()
+    {
+        var go = new GameObject(CapsuleKind);
+        SceneKit.Box("Box", Vector3.Zero, new Vector3(0.36f, 0.12f, 0.24f), Color.white, go.transform);
+        SceneKit.Box("Cross", new Vector3(0f, 0.065f, 0f), new Vector3(0.14f, 0.01f, 0.04f), CapsuleRed, go.transform);
+        SceneKit.Box("CrossBar", new Vector3(0f, 0.065f, 0f), new Vector3(0.04f, 0.01f, 0.14f), CapsuleRed, go.transform);
+        var capsule = go.AddComponent<Collectible>();
+        capsule.collectibleInfo = Info(CapsuleKind);
+        return capsule;
     }
 
     static Brick BrickItem()

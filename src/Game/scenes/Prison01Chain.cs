@@ -30,26 +30,26 @@ public static class Prison01Chain
         new("SecurityCabin", Money, 400, ["Cell_02"], Prison01Release.AreaName, null, new(26f, 0f, -24f)),
         new("UpgradeStation", Money, 300, ["Cell_02"], Prison01Upgrades.StationName, null, Prison01Upgrades.StationAt),
         // Kitchen table, chef, serving table 1, dining table 1, dustbin.
-        new("DiningArea", Money, 600, ["Cell_02"], null, global::TAVREL.Area.DiningArea, new(-24f, 0f, 2f)),
-        new("DiningTable_02", Money, 400, ["DiningArea"], null, null, new(-20f, 0f, 6f)),
-        new("ServingTable_02", Money, 800, ["DiningTable_02"], null, null, new(-30f, 0f, -2f)),
+        new("DiningArea", Money, 600, ["Cell_02"], Prison01Dining.StationsName, global::TAVREL.Area.DiningArea, new(-24f, 0f, 2f)),
+        new("DiningTable_02", Money, 400, ["DiningArea"], "DiningTable_02", null, new(-20f, 0f, 3.5f)),
+        new("ServingTable_02", Money, 800, ["DiningTable_02"], "ServingTable_02", null, new(-30f, 0f, -2f)),
         new("Waiter", Hire, 0, ["DiningArea"], null, null, new(-16f, 0f, -6f)),
         new("Cell_03", Money, 800, ["Cell_02"], "Cell_03", null, new(3f, 0f, -8f)),
         new("Cell_04", Money, 1200, ["Cell_03"], "Cell_04", null, new(9f, 0f, -8f)),
         new("Cell_05", Money, 2000, ["Cell_04"], "Cell_05", null, new(15f, 0f, -8f)),
         new("Cell_06", Money, 3000, ["Cell_05"], "Cell_06", null, new(21f, 0f, -8f)),
         // Gym table, treadmill, pay trigger.
-        new("Gym", Money, 1500, ["DiningArea"], null, global::TAVREL.Area.Gym, new(32f, 0f, 2f)),
-        new("GymMachine_02", Money, 600, ["Gym"], null, null, new(29f, 0f, 6f)),
-        new("GymMachine_03", Money, 800, ["GymMachine_02"], null, null, new(32f, 0f, 6f)),
-        new("GymMachine_04", Money, 1000, ["GymMachine_03"], null, null, new(35f, 0f, 6f)),
-        new("GymMachine_05", Money, 1200, ["GymMachine_04"], null, null, new(29f, 0f, 10f)),
-        new("GymMachine_06", Money, 1500, ["GymMachine_05"], null, null, new(32f, 0f, 10f)),
+        new("Gym", Money, 1500, ["DiningArea"], Prison01Gym.StationsName, global::TAVREL.Area.Gym, new(31f, 0f, -1.5f)),
+        new("GymMachine_02", Money, 600, ["Gym"], "GymMachine_02", null, new(32.5f, 0f, 2.5f)),
+        new("GymMachine_03", Money, 800, ["GymMachine_02"], "GymMachine_03", null, new(36f, 0f, 2.5f)),
+        new("GymMachine_04", Money, 1000, ["GymMachine_03"], "GymMachine_04", null, new(29f, 0f, 8f)),
+        new("GymMachine_05", Money, 1200, ["GymMachine_04"], "GymMachine_05", null, new(32.5f, 0f, 8f)),
+        new("GymMachine_06", Money, 1500, ["GymMachine_05"], "GymMachine_06", null, new(36f, 0f, 8f)),
         new("GymTrainer", Hire, 0, ["Gym"], null, null, new(36f, 0f, -6f)),
         // Admit table, capsule storage, doctor, beds 1 and 2.
-        new("Infirmary", Money, 2500, ["Gym"], null, global::TAVREL.Area.Infirmary, new(-25f, 0f, 24f)),
-        new("HospitalBed_03", Money, 700, ["Infirmary"], null, null, new(-20f, 0f, 28f)),
-        new("HospitalBed_04", Money, 900, ["HospitalBed_03"], null, null, new(-17f, 0f, 28f)),
+        new("Infirmary", Money, 2500, ["Gym"], Prison01Infirmary.StationsName, global::TAVREL.Area.Infirmary, new(-25f, 0f, 24f)),
+        new("HospitalBed_03", Money, 700, ["Infirmary"], "HospitalBed_03", null, new(-20f, 0f, 28f)),
+        new("HospitalBed_04", Money, 900, ["HospitalBed_03"], "HospitalBed_04", null, new(-17f, 0f, 28f)),
         new("Nurse", Hire, 0, ["Infirmary"], null, null, new(-32f, 0f, 18f)),
         new("Guards_DiningArea", Money, 2000, ["DiningArea"], null, null, new(-15f, 0f, 10f)),
         new("Guards_Gym", Money, 2000, ["Gym"], null, null, new(27f, 0f, 10f)),
@@ -183,6 +183,7 @@ public static class Prison01Chain
     {
         foreach (Cell cell in target.GetComponentsInChildren<Cell>(includeInactive: true)) Prison01Intake.OpenCell(cell);
         foreach (ChangeRoom room in target.GetComponentsInChildren<ChangeRoom>(includeInactive: true)) Prison01Intake.OpenChangeRoom(room);
+        DailyLifeStations.Register(target, Manager.PrisonManager);
     }
 
     // A golden burst where the pad was, beside it rather than on it: the pad shrinks away as it plays.

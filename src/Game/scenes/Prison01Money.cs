@@ -26,6 +26,7 @@ public static class Prison01Money
         Transform root = prison.Root;
         MoneyCounter pile = MoneyKit.Pile(AdmissionPileName, AdmissionPile, root);
         prison.AdmissionPile = pile;
+        pile.source = MoneySources.Admission;
         var spots = new GameObject("MoneyBriefcaseSpots").transform;
         spots.SetParent(root, false);
         var spotList = new List<Transform>(BriefcaseSpots.Length);

@@ -16,7 +16,7 @@ public static class Prison01Prison
     public const float CellQueueYaw = 0f;
     public static readonly (string Name, Vector3 Position, float Yaw)[] QueuePoints =
     [
-        ("GymQueuePoint", new Vector3(27f, 0f, -6f), -90f),
+        ("GymQueuePoint", new Vector3(28.5f, 0f, -5.5f), -90f),
         ("PlayAreaQueuePoint", new Vector3(9f, 0f, 17.5f), -90f),
         ("VisitQueuePoint", new Vector3(25f, 0f, 17.5f), -90f),
         ("PhoneQueuePoint", new Vector3(25f, 0f, 19.5f), -90f),

@@ -28,7 +28,7 @@ public static class Prison01Scene
         ("CellQueue", "Cell Queue", new Rect2(9f, 19f, -19f, -14f), "#C9C9C9", new(0f, -2.25f)),
         ("CellBlock", "Cells", new Rect2(-12f, 24f, -10f, 4f), "#C8B8E8", new(0f, 5.5f)),
         ("SecurityCabin", "Security", new Rect2(20f, 32f, -30f, -20f), "#7FC4B8", new(-2.5f, -3f)),
-        ("DiningArea", "Dining Area", new Rect2(-34f, -14f, -8f, 12f), "#F5B971", new(0f, 8.5f)),
+        ("DiningArea", "Dining Area", new Rect2(-34f, -14f, -8f, 12f), "#F5B971", new(5.5f, 8.5f)),
         ("Gym", "Gym", new Rect2(26f, 38f, -8f, 12f), "#F08A7E", new(0f, -4.5f)),
         ("Infirmary", "Infirmary", new Rect2(-34f, -16f, 16f, 32f), "#BDEBD3", new(-0.5f, -5.5f)),
         ("Bathroom", "Bathroom", new Rect2(-12f, 4f, 16f, 32f), "#9EE3EC", new(0f, -3.5f)),
@@ -58,6 +58,9 @@ public static class Prison01Scene
         Prison01Intake.Build(prison);
         Prison01Upgrades.Build(prison);
         Prison01Release.Build(prison);
+        Prison01Dining.Build(prison);
+        Prison01Gym.Build(prison);
+        Prison01Infirmary.Build(prison);
         // The pads reveal the pieces built above, so they come after them, and the wiring after the pads.
         Prison01Chain.Build(prison);
         prison.Wire();

@@ -1,19 +1,57 @@
+using System.Collections;
 using System.Numerics;
 using Cellblock.Engine;
 
 namespace TAVREL;
 
-// Grows with its own subsystem: plates, waiters and payment come with the kitchen.
+/// <summary>
+/// The counter where hungry prisoners line up. The player unloads plates onto it (at most 20); the
+/// prisoner at the head of the line takes the top plate, pays five notes and is given a free chair.
+/// </summary>
 public class ServingTable : CachedBehaviour
 {
     public const float Spacing = 1f;
+    public const int Capacity = 20;
+    public const byte Payment = 5;
+    public const float UnloadInterval = 0.05f;
 
+    static readonly WaitForSeconds UnloadWait = new(UnloadInterval);
+    static readonly Vector3 PaymentOffset = new(0f, 1f, 0f);
+
+    bool _isTriggered;
+    bool _onPlatesCollider;
+    Collectible? _plate;
+    bool _canPickUp;
+    public Achievement? achievement;
+    public MoneyCounter? moneyCounter;
+    public CollectibleInfo? collectibleInfo;
+    public Transform? stackPoint;
     public Vector3 pickUpPosition;
     public Vector3 dropLocation;
+    public Collider? playerTrigger;
     public Collider? dishPickUpCollider;
+    Prisoner? _activePrisoner;
     protected readonly List<Prisoner> _dishPickUpQueue = new();
+    // One list for all serving tables: the player unloads at one of them at a time.
+    [ThreadStatic] static List<Collectible>? _plates;
+
+    Action _playStackSound = null!;
 
     public IReadOnlyList<Prisoner> Queue => _dishPickUpQueue;
+    public Prisoner? ActivePrisoner => _activePrisoner;
+    public int Stock => stackPoint != null ? stackPoint.childCount : 0;
+    public bool CanPickUp => _canPickUp;
+    /// <summary>The plate last taken from the player, for the look of a transfer.</summary>
+    public Collectible? LastPlate => _plate;
+
+    protected override void Awake()
+    {
+        base.Awake();
+        _canPickUp = false;
+        _playStackSound = PlayStackSound;
+    }
+
+    // The line
 
     public virtual bool HasReachedLimit()
     {
@@ -38,4 +76,93 @@ public class ServingTable : CachedBehaviour
         Transform facing = dishPickUpCollider != null ? dishPickUpCollider.transform : CachedTransform;
         prisoner.MoveTo(pickUpPosition - facing.forward * (Spacing * k), facing.rotation);
     }
+
+    public bool HavePlates() => Stock > 0;
+
+    public bool StackIsFull() => Stock == Capacity;
+
+    // Triggers
+
+    protected override void OnTriggerEnter(Collider other)
+    {
+        Bounds bounds = other.bounds;
+        if (other.CompareTag(Tags.Player))
+        {
+            if (_onPlatesCollider || playerTrigger == null || !bounds.Intersects(playerTrigger.bounds)) return;
+            PlayerController? player = other.GetComponentInParent<PlayerController>() ?? PlayerController.Instance;
+            if (player != null) StartCoroutine(TakePlates(player));
+            return;
+        }
+        Prisoner? prisoner = other.GetComponentInParent<Prisoner>();
+        if (prisoner == null || dishPickUpCollider == null || !bounds.Intersects(dishPickUpCollider.bounds)) return;
+        if (_activePrisoner == null && _dishPickUpQueue.Contains(prisoner)) _activePrisoner = prisoner;
+    }
+
+    protected override void OnTriggerStay(Collider other)
+    {
+        if (other.CompareTag(Tags.Prisoner)) ServePrisoner();
+    }
+
+    protected override void OnTriggerExit(Collider other)
+    {
+        if (!_onPlatesCollider || !other.CompareTag(Tags.Player)) return;
+        _isTriggered = false;
+        _onPlatesCollider = false;
+    }
+
+    IEnumerator TakePlates(PlayerController player)
+    {
+        _isTriggered = true;
+        _onPlatesCollider = true;
+        List<Collectible> plates = player.GetFromStack(collectibleInfo!);
+        _plates = plates;
+        if (plates.Count == 0)
+        {
+            _canPickUp = true;
+            yield break;
+        }
+        _canPickUp = false;
+        // Plates that do not fit stay on the player.
+        while (_isTriggered && plates.Count > 0 && Stock < Capacity)
+        {
+            Collectible plate = plates[^1];
+            plates.RemoveAt(plates.Count - 1);
+            _plate = plate;
+            player.RemoveFromStack(plate);
+            plate.CachedTransform.SetParent(stackPoint, true);
+            plate.TweenLocalPosition().InsertCallback(0f, _playStackSound);
+            yield return UnloadWait;
+        }
+        _canPickUp = true;
+        plates.Clear();
+    }
+
+    static void PlayStackSound() => Manager.AudioManager?.Play(SoundConstants.Clip_StackInOut);
+
+    // Serving the head of the line
+
+    void ServePrisoner()
+    {
+        PrisonManager? prison = Manager.PrisonManager;
+        if (prison == null || !prison.AnyDiningTableIsUnlocked() || _activePrisoner == null || !HavePlates() || !_canPickUp) return;
+        Transform top = stackPoint!.GetChild(stackPoint.childCount - 1);
+        if (top.gameObject.GetComponent<Plate>() is not { } plate)
+        {
+            Debug.LogWarning($"{name} holds {top.name}, which is not a plate; nobody is served until it is gone.");
+            return;
+        }
+        Prisoner prisoner = _activePrisoner;
+        _dishPickUpQueue.Remove(prisoner);
+        moneyCounter?.SpawnMoney(prisoner.CachedTransform.position + PaymentOffset, Payment);
+        prisoner.InitChair(prison.RandomDiningTableLocation());
+        // A plate still flying onto the counter must not keep flying there once handed over.
+        Tweens.Kill(top);
+        MealServed();
+        prisoner.AddToStack(plate);
+        _activePrisoner = null;
+        RearrangeDishPickUpQueue();
+    }
+
+    /// <summary>One more meal served: what counts meals hooks in here.</summary>
+    void MealServed() => achievement?.IncreaseByOne();
 }

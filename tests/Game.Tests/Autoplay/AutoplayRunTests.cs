@@ -109,7 +109,13 @@ public sealed class AutoplayRunTests(ITestOutputHelper output) : IDisposable
         var (code, r) = Run(6f * 60f, startMoney: 100_000);
         Assert.Equal(0, code);
         Assert.Equal(0, r.GetProperty("exceptions").GetInt32());
-        Assert.Equal(chain, Unlocked(r));
+        // A pad that opens as another is bought may come after one that was open already.
+        string[] unlocked = Unlocked(r);
+        Assert.Equal(chain.Order(), unlocked.Order());
+        foreach (Prison01Chain.Pad row in Prison01Chain.Pads)
+            foreach (string before in row.After)
+                if (row.Target != null && Array.Find(Prison01Chain.Pads, p => p.Name == before).Target is { } first)
+                    Assert.True(Array.IndexOf(unlocked, first) < Array.IndexOf(unlocked, row.Target), row.Name);
         Assert.True(r.GetProperty("autoplay").GetProperty("goals").TryGetProperty("buyUpgrade", out _));
         // Each line has left its first level: a level above it, or the maximum.
         foreach (string category in UpgradeItem.Categories) Assert.NotEqual(1, PlayerPrefs.GetInt(category, 1));

@@ -230,10 +230,11 @@ public sealed class PrisonerLifecycleTests : IDisposable
         Assert.True(prisoner.sleeping);
         Assert.Equal("", prisoner.CurrentArea);
 
-        // An area with nothing in it yet: it keeps choosing, every fourth time a rest in the cell.
-        Prison.UnlockArea(new StringVariable { Value = Area.Gym });
+        // An area whose stations serve nobody yet: every attempt fails over, the fourth choice is a rest in the cell.
+        Prison.UnlockArea(new StringVariable { Value = Area.PlayArea });
         _scene.Run(60f);
-        Assert.Equal(Area.Gym, prisoner.CurrentArea);
+        Assert.Equal(Area.Cell, prisoner.CurrentArea);
+        Assert.True(prisoner.sleeping);
         _scene.Run(40f);
         Assert.True(prisoner.sleeping);
         Assert.Equal(0, _scene.World.Log.Exceptions);

@@ -1,0 +1,13 @@
+namespace TAVREL;
+
+/// <summary>Where earned money came from, as the run reports group it.</summary>
+public static class MoneySources
+{
+    public const string Admission = "admission";
+    public const string Meals = "meals";
+    public const string Gym = "gym";
+    public const string Infirmary = "infirmary";
+    public const string Briefcases = "briefcases";
+    public const string StartHeap = "startHeap";
+    public const string Other = "other";
+}

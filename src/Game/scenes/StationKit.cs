@@ -1,0 +1,108 @@
+using System.Numerics;
+using Cellblock.Engine;
+
+namespace TAVREL;
+
+/// <summary>Small pieces the daily-life areas share: nodes, solid boxes, trigger zones, counters and line marks.</summary>
+public static class StationKit
+{
+    public static Transform Node(string name, Vector3 localPosition, Transform parent, float yaw = 0f)
+    {
+        var go = new GameObject(name);
+        go.transform.SetParent(parent, false);
+        go.transform.localPosition = localPosition;
+        go.transform.localRotation = Quat.Euler(0f, yaw, 0f);
+        return go.transform;
+    }
+
+    /// <summary>A station's root at a world spot, turned by <paramref name="yaw"/> degrees (0 faces north).</summary>
+    public static Transform Station(string name, Vector3 position, float yaw, Transform parent)
+    {
+        Transform t = Node(name, Vector3.Zero, parent);
+        t.SetPositionAndRotation(position, Quat.Euler(0f, yaw, 0f));
+        return t;
+    }
+
+    /// <summary>A box agents walk around.</summary>
+    public static GameObject Solid(string name, Vector3 localPosition, Vector3 size, Color color, Transform parent)
+    {
+        GameObject go = SceneKit.Box(name, localPosition, size, color, parent);
+        go.AddComponent<NavObstacle>().size = size;
+        return go;
+    }
+
+    public static BoxCollider Zone(GameObject go, Vector3 center, Vector3 size)
+    {
+        var col = go.AddComponent<BoxCollider>();
+        col.isTrigger = true;
+        col.center = center;
+        col.size = size;
+        return col;
+    }
+
+    /// <summary>A pile of goods on a counter: items stand in rows of <paramref name="columns"/>, layer on layer.</summary>
+    public static Transform Counter(string name, Vector3 localPosition, Vector3 cell, int columns, int rows, Transform parent)
+    {
+        Transform stack = Node(name, localPosition, parent);
+        var layout = stack.gameObject.AddComponent<LayoutGroup3D>();
+        layout.style = LayoutStyle3D.Grid;
+        layout.columns = columns;
+        layout.rows = rows;
+        layout.cellSize = cell;
+        layout.centered = true;
+        return stack;
+    }
+
+    /// <summary>A tall pile, one item on another.</summary>
+    public static Transform Pile(string name, Vector3 localPosition, float itemHeight, Transform parent)
+    {
+        Transform stack = Node(name, localPosition, parent);
+        var layout = stack.gameObject.AddComponent<LayoutGroup3D>();
+        layout.style = LayoutStyle3D.Linear;
+        layout.axis = LayoutAxis3D.Y;
+        layout.cellSize = new Vector3(0f, itemHeight, 0f);
+        return stack;
+    }
+
+    /// <summary>A pale patch on the floor with a word on it: where the player stands to hand goods over.</summary>
+    public static GameObject DropSpot(string name, string text, Vector3 localPosition, Vector2 size, Transform parent)
+    {
+        GameObject spot = SceneKit.Box(name, localPosition + new Vector3(0f, 0.025f, 0f), new Vector3(size.X, 0.01f, size.Y),
+            Color.white.With(a: 0.35f), parent);
+        TextLabel label = SceneKit.Label(name + "_Label", text, new Vector3(0f, 0.01f, 0f), 0.35f, Color.white, spot.transform);
+        label.transform.rotation = Quaternion.Identity;
+        return spot;
+    }
+
+    /// <summary>A sign over a station, readable from the camera.</summary>
+    public static void Sign(string text, Vector3 localPosition, Color board, Transform parent)
+    {
+        float width = 0.25f * text.Length + 0.5f;
+        SceneKit.Box("SignBoard", localPosition, new Vector3(width, 0.45f, 0.06f), board, parent);
+        SceneKit.Label("Sign", text, localPosition + new Vector3(0f, 0f, -0.04f), 0.3f, Color.white, parent, flat: false);
+    }
+
+    /// <summary>Round marks on the floor where a line's prisoners stand: place k is k spacings back from the head.</summary>
+    public static void LineMarks(Vector3 head, Vector3 back, int count, float spacing, Transform parent)
+    {
+        var marks = new GameObject("LineMarks").transform;
+        marks.SetParent(parent, false);
+        for (int i = 0; i < count; i++)
+        {
+            GameObject mark = SceneKit.Shape("Mark_" + i, ShapeKind.Cylinder, Vector3.Zero, new Vector3(0.35f, 0.01f, 0.35f),
+                Color.white.With(a: 0.5f), marks);
+            mark.transform.position = head - back * (spacing * i) + new Vector3(0f, 0.025f, 0f);
+        }
+    }
+
+    public static ParticleEffect Effect(string name, Vector3 localPosition, Color color, float size, bool loop, Transform parent)
+    {
+        Transform node = Node(name, localPosition, parent);
+        var effect = node.gameObject.AddComponent<ParticleEffect>();
+        effect.loop = loop;
+        effect.color = color;
+        effect.size = size;
+        node.gameObject.AddComponent<ParticleRenderer>();
+        return effect;
+    }
+}

@@ -1,0 +1,122 @@
+using System.Collections;
+using Cellblock.Engine;
+
+namespace TAVREL;
+
+/// <summary>
+/// The gym counter. The player unloads protein shakes onto it (at most 20); the prisoner at the head of
+/// the gym line takes one as soon as a machine is free, drinks it and goes to train. It takes no money.
+/// </summary>
+public class GymTable : CachedBehaviour
+{
+    public const int Capacity = 20;
+    public const float UnloadInterval = 0.05f;
+    public const float RearrangeDelay = 1f;
+
+    static readonly WaitForSeconds UnloadWait = new(UnloadInterval);
+    static readonly WaitForSeconds RearrangeWait = new(RearrangeDelay);
+
+    bool _canPickUp;
+    Collectible? _shake;
+    Prisoner? _activePrisoner;
+    // One list for all gym tables: the player unloads at one of them at a time.
+    [ThreadStatic] static List<Collectible>? _shakes;
+    public CollectibleInfo? collectibleInfo;
+    public System.Numerics.Vector3 dropLocation;
+    public Transform? stackPoint;
+    /// <summary>Where the head of the gym line stands; only a prisoner there is served.</summary>
+    public Collider? prisonerCollider;
+    public Collider? playerTrigger;
+
+    Action _playStackSound = null!;
+    Func<bool> _canPickUpNow = null!;
+
+    public Prisoner? ActivePrisoner => _activePrisoner;
+    public int Stock => stackPoint != null ? stackPoint.childCount : 0;
+    public bool IsUnloading => !_canPickUp;
+
+    protected override void Awake()
+    {
+        base.Awake();
+        _canPickUp = true;
+        _playStackSound = PlayStackSound;
+        _canPickUpNow = CanPickUp;
+    }
+
+    public bool StackIsFull() => Stock == Capacity;
+
+    public bool CanPickUp()
+    {
+        PrisonManager? prison = Manager.PrisonManager;
+        return _activePrisoner != null && prison != null && prison.AnyGymEquipmentIsAvailable() && Stock > 0 && _canPickUp;
+    }
+
+    protected override void OnTriggerEnter(Collider other)
+    {
+        Bounds bounds = other.bounds;
+        if (other.CompareTag(Tags.Player))
+        {
+            if (playerTrigger != null && !bounds.Intersects(playerTrigger.bounds)) return;
+            PlayerController? player = other.GetComponentInParent<PlayerController>() ?? PlayerController.Instance;
+            if (player != null) StartCoroutine(TakeShakes(player));
+            return;
+        }
+        Prisoner? prisoner = other.GetComponentInParent<Prisoner>();
+        if (prisoner == null || _activePrisoner != null) return;
+        // A prisoner walking past the counter is not one of the line.
+        if (prisonerCollider != null && !bounds.Intersects(prisonerCollider.bounds)) return;
+        PrisonManager? prison = Manager.PrisonManager;
+        if (prison == null || !Contains(prison.GymQueue, prisoner)) return;
+        _activePrisoner = prisoner;
+        StartCoroutine(WaitForProteinShake());
+    }
+
+    static bool Contains(IReadOnlyList<Prisoner> line, Prisoner prisoner)
+    {
+        for (int i = 0; i < line.Count; i++)
+            if (ReferenceEquals(line[i], prisoner)) return true;
+        return false;
+    }
+
+    // Runs on even if the player walks away.
+    IEnumerator TakeShakes(PlayerController player)
+    {
+        List<Collectible> shakes = player.GetFromStack(collectibleInfo!);
+        _shakes = shakes;
+        if (shakes.Count == 0)
+        {
+            _canPickUp = true;
+            yield break;
+        }
+        _canPickUp = false;
+        while (shakes.Count > 0 && Stock < Capacity)
+        {
+            Collectible shake = shakes[^1];
+            shakes.RemoveAt(shakes.Count - 1);
+            _shake = shake;
+            player.RemoveFromStack(shake);
+            shake.CachedTransform.SetParent(stackPoint, true);
+            shake.TweenLocalPosition().InsertCallback(0f, _playStackSound);
+            yield return UnloadWait;
+        }
+        _canPickUp = true;
+        shakes.Clear();
+    }
+
+    static void PlayStackSound() => Manager.AudioManager?.Play(SoundConstants.Clip_StackInOut);
+
+    IEnumerator WaitForProteinShake()
+    {
+        yield return new WaitUntil(_canPickUpNow);
+        Prisoner? prisoner = _activePrisoner;
+        _activePrisoner = null;
+        if (prisoner.Alive() && stackPoint != null && stackPoint.childCount > 0)
+        {
+            Transform top = stackPoint.GetChild(stackPoint.childCount - 1);
+            Tweens.Kill(top);
+            if (top.gameObject.GetComponent<Collectible>() is { } shake) prisoner!.AddToStackk(shake);
+        }
+        yield return RearrangeWait;
+        Manager.PrisonManager?.RearrangeGymQueue();
+    }
+}
