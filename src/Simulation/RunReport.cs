@@ -23,6 +23,10 @@ public sealed partial class RunReport
     public int prisonersTotal, prisonersReleased;
     public readonly SortedDictionary<string, int> prisonersByState = new(StringComparer.Ordinal);
     public readonly List<string> unlocked = new();
+    /// <summary>The game minute at which each entry of <see cref="unlocked"/> was bought.</summary>
+    public readonly List<double> unlockedAtMinute = new();
+    /// <summary>Money earned per minute of game time, by where it came from.</summary>
+    public readonly SortedDictionary<string, double> moneyPerMinuteBySource = new(StringComparer.Ordinal);
     public int exceptions;
     public double moneyEarnedPerMinute;
     public double releaseWaitMaxSeconds;
@@ -75,6 +79,12 @@ public sealed partial class RunReport
             w.WriteNumber("moneyEarnedPerMinute", Math.Round(moneyEarnedPerMinute, 1));
             w.WriteNumber("releaseWaitMaxSeconds", Math.Round(releaseWaitMaxSeconds, 2));
             WriteAds(w);
+            w.WriteStartObject("unlockedAtMinute");
+            for (int i = 0; i < unlocked.Count && i < unlockedAtMinute.Count; i++) w.WriteNumber(unlocked[i], Math.Round(unlockedAtMinute[i], 1));
+            w.WriteEndObject();
+            w.WriteStartObject("moneyPerMinuteBySource");
+            foreach (var (k, v) in moneyPerMinuteBySource) w.WriteNumber(k, Math.Round(v, 1));
+            w.WriteEndObject();
             if (autoplayGoals != null)
             {
                 w.WriteStartObject("autoplay");
@@ -122,7 +132,11 @@ public sealed class RunProbe
             releaseWaitMaxSeconds = _releaseWaits.Longest(world.Clock.timeAsDouble),
         };
         double minutes = world.Clock.timeAsDouble / 60.0;
-        if (minutes > 0 && MoneyManager.Instance is { } moneyManager) r.moneyEarnedPerMinute = moneyManager.moneyEarned / minutes;
+        if (minutes > 0 && MoneyManager.Instance is { } moneyManager)
+        {
+            r.moneyEarnedPerMinute = moneyManager.moneyEarned / minutes;
+            foreach (var (source, earned) in moneyManager.earnedBySource) r.moneyPerMinuteBySource[source] = earned / minutes;
+        }
         r.updateMean = _times.Mean;
         r.updateP50 = _times.Quantile(0.5);
         r.updateP99 = _times.Quantile(0.99);
@@ -143,7 +157,11 @@ public static class GameState
     {
         GameObject? player = world.FindWithTag("Player");
         if (player != null) r.playerPosition = player.transform.position;
-        if (world.FindSystem<UnlockLog>() is { } unlocks) r.unlocked.AddRange(unlocks.Names);
+        if (world.FindSystem<UnlockLog>() is { } unlocks)
+        {
+            r.unlocked.AddRange(unlocks.Names);
+            foreach (double s in unlocks.Seconds) r.unlockedAtMinute.Add(s / 60.0);
+        }
         if (PlayerController.Instance is { } carrier)
         {
             CountKinds(carrier.Collectibles, r);

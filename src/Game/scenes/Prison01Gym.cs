@@ -79,7 +79,7 @@ public static class Prison01Gym
         Transform t = StationKit.Station("GymTable", GymTableAt, 0f, parent);
         StationKit.Solid("Counter", new Vector3(0f, TableSize.Y * 0.5f - 0.03f, 0f), TableSize - new Vector3(0f, 0.06f, 0f), CounterColor, t);
         SceneKit.Box("Top", new Vector3(0f, TableSize.Y - 0.03f, 0f), TableSize with { Y = 0.06f } + new Vector3(0.1f, 0f, 0.1f), CounterTopColor, t);
-        StationKit.Sign("GYM", new Vector3(0f, 2.2f, 0f), SignColor, StationKit.Node("SignPivot", Vector3.Zero, t, 180f));
+        StationKit.Sign("GYM", new Vector3(0f, 2.2f, 0f), SignColor, t);
         StationKit.DropSpot("ShakeSpot", "SHAKES", PlayerZoneLocal with { Y = 0f }, new Vector2(1.2f, 2f), t);
         Transform stack = StationKit.Counter("StackPoint", new Vector3(0f, TableSize.Y + ShakeHeight * 0.5f, 0f), new Vector3(0.26f, ShakeHeight, 0.26f),
             2, 5, t);

@@ -29,7 +29,7 @@ public static class Prison01Scene
         ("CellBlock", "Cells", new Rect2(-12f, 24f, -10f, 4f), "#C8B8E8", new(0f, 5.5f)),
         ("SecurityCabin", "Security", new Rect2(20f, 32f, -30f, -20f), "#7FC4B8", new(-2.5f, -3f)),
         ("DiningArea", "Dining Area", new Rect2(-34f, -14f, -8f, 12f), "#F5B971", new(5.5f, 8.5f)),
-        ("Gym", "Gym", new Rect2(26f, 38f, -8f, 12f), "#F08A7E", new(0f, -4.5f)),
+        ("Gym", "Gym", new Rect2(26f, 38f, -8f, 12f), "#F08A7E", new(0f, 9.2f)),
         ("Infirmary", "Infirmary", new Rect2(-34f, -16f, 16f, 32f), "#BDEBD3", new(-0.5f, -5.5f)),
         ("Bathroom", "Bathroom", new Rect2(-12f, 4f, 16f, 32f), "#9EE3EC", new(0f, -3.5f)),
         ("PlayArea", "Play Area", new Rect2(8f, 22f, 16f, 32f), "#A8D98A", new(1f, -3.5f)),

@@ -78,8 +78,8 @@ public static class StationKit
     public static void Sign(string text, Vector3 localPosition, Color board, Transform parent)
     {
         float width = 0.25f * text.Length + 0.5f;
-        SceneKit.Box("SignBoard", localPosition, new Vector3(width, 0.45f, 0.06f), board, parent);
-        SceneKit.Label("Sign", text, localPosition + new Vector3(0f, 0f, -0.04f), 0.3f, Color.white, parent, flat: false);
+        SceneKit.Box("SignBoard", localPosition, new Vector3(width, 0.55f, 0.06f), board, parent);
+        SceneKit.Label("Sign", text, localPosition + new Vector3(0f, -0.05f, -0.1f), 0.3f, Color.white, parent, flat: false);
     }
 
     /// <summary>Round marks on the floor where a line's prisoners stand: place k is k spacings back from the head.</summary>

@@ -61,21 +61,21 @@ public class GymTable : CachedBehaviour
             if (player != null) StartCoroutine(TakeShakes(player));
             return;
         }
-        Prisoner? prisoner = other.GetComponentInParent<Prisoner>();
-        if (prisoner == null || _activePrisoner != null) return;
-        // A prisoner walking past the counter is not one of the line.
-        if (prisonerCollider != null && !bounds.Intersects(prisonerCollider.bounds)) return;
-        PrisonManager? prison = Manager.PrisonManager;
-        if (prison == null || !Contains(prison.GymQueue, prisoner)) return;
-        _activePrisoner = prisoner;
-        StartCoroutine(WaitForProteinShake());
     }
 
-    static bool Contains(IReadOnlyList<Prisoner> line, Prisoner prisoner)
+    // Checked while prisoners stand at the counter, not only as they step in: the line walks past the counter to
+    // its back, so the one at the front may have been standing there since before the counter was free.
+    protected override void OnTriggerStay(Collider other)
     {
-        for (int i = 0; i < line.Count; i++)
-            if (ReferenceEquals(line[i], prisoner)) return true;
-        return false;
+        if (_activePrisoner != null || !other.CompareTag(Tags.Prisoner)) return;
+        PrisonManager? prison = Manager.PrisonManager;
+        if (prison == null || prison.GymQueue.Count == 0) return;
+        Prisoner? prisoner = other.GetComponentInParent<Prisoner>();
+        // Only the front of the line is served, never one walking by.
+        if (prisoner == null || !ReferenceEquals(prison.GymQueue[0], prisoner)) return;
+        if (prisonerCollider != null && !other.bounds.Intersects(prisonerCollider.bounds)) return;
+        _activePrisoner = prisoner;
+        StartCoroutine(WaitForProteinShake());
     }
 
     // Runs on even if the player walks away.
