@@ -12,6 +12,8 @@ public static class AchievementList
     public const string PadsBought = "PadsBought";
     public const string Upgrades = "Upgrades";
     public const string PrisonersReleased = "PrisonersReleased";
+    public const string MealsServed = "MealsServed";
+    public const string PatientsHealed = "PatientsHealed";
 
     const string ResourceFolder = "Achievements/";
 
@@ -42,6 +44,18 @@ public static class AchievementList
             new("Time Served", "Your first prisoner went home", 1, 150, Achievement.Money),
             new("Open Doors", "Ten more prisoners released", 10, 1500, Achievement.Money),
             new("Reformer", "Fifty more prisoners released", 50, 30, Achievement.Diamond),
+        ]),
+        (MealsServed, "Serve meals", UiIcon.Star, "#F5B971",
+        [
+            new("Soup's On", "Ten meals served", 10, 200, Achievement.Money),
+            new("Canteen", "Fifty more meals served", 50, 1000, Achievement.Money),
+            new("Head Chef", "Two hundred more meals served", 200, 20, Achievement.Diamond),
+        ]),
+        (PatientsHealed, "Heal patients", UiIcon.Check, "#7CC4A8",
+        [
+            new("First Aid", "Five patients healed", 5, 300, Achievement.Money),
+            new("Ward Round", "Twenty-five more patients healed", 25, 1500, Achievement.Money),
+            new("Chief Doctor", "A hundred more patients healed", 100, 25, Achievement.Diamond),
         ]),
     ];
 

@@ -28,5 +28,9 @@ public static class Prison01Meta
             line.achievement ??= AchievementList.Get(AchievementList.Upgrades);
         foreach (SecurityCabin cabin in root.GetComponentsInChildren<SecurityCabin>(includeInactive: true))
             cabin.achievement ??= AchievementList.Get(AchievementList.PrisonersReleased);
+        foreach (ServingTable table in root.GetComponentsInChildren<ServingTable>(includeInactive: true))
+            table.achievement ??= AchievementList.Get(AchievementList.MealsServed);
+        foreach (HospitalBed bed in root.GetComponentsInChildren<HospitalBed>(includeInactive: true))
+            bed.achievement ??= AchievementList.Get(AchievementList.PatientsHealed);
     }
 }

@@ -70,6 +70,19 @@ public sealed class AutoplayRunTests(ITestOutputHelper output) : IDisposable
         return names;
     }
 
+    /// <summary>
+    /// Every pad of the chain was bought, each after the pads it waits for; a pad that opens as another is
+    /// bought may come after one that was open already.
+    /// </summary>
+    static void AssertBoughtInChainOrder(List<string> chain, string[] unlocked)
+    {
+        Assert.Equal(chain.Order(), unlocked.Order());
+        foreach (Prison01Chain.Pad row in Prison01Chain.Pads)
+            foreach (string before in row.After)
+                if (row.Target != null && Array.Find(Prison01Chain.Pads, p => p.Name == before).Target is { } first)
+                    Assert.True(Array.IndexOf(unlocked, first) < Array.IndexOf(unlocked, row.Target), row.Name);
+    }
+
     static string[] Unlocked(JsonElement r) => r.GetProperty("unlocked").EnumerateArray().Select(e => e.GetString()!).ToArray();
 
     [Theory]
@@ -89,8 +102,8 @@ public sealed class AutoplayRunTests(ITestOutputHelper output) : IDisposable
         Assert.Equal(PrisonManager.MaxPrisoners, r.GetProperty("prisoners").GetProperty("total").GetInt32());
         Assert.True(r.GetProperty("lowestMoney").GetInt32() >= 0);
 
-        // Admissions and the briefcases it claims pay for every pad that exists, in the chain's order.
-        Assert.Equal(chain, Unlocked(r));
+        // Admissions, the daily-life areas and the briefcases it claims pay for every pad that exists, in the chain's order.
+        AssertBoughtInChainOrder(chain, Unlocked(r));
 
         Assert.True(r.GetProperty("prisoners").GetProperty("released").GetInt32() >= 12);
         Assert.InRange(r.GetProperty("releaseWaitMaxSeconds").GetDouble(), 0.0, 60.0);
@@ -109,13 +122,7 @@ public sealed class AutoplayRunTests(ITestOutputHelper output) : IDisposable
         var (code, r) = Run(6f * 60f, startMoney: 100_000);
         Assert.Equal(0, code);
         Assert.Equal(0, r.GetProperty("exceptions").GetInt32());
-        // A pad that opens as another is bought may come after one that was open already.
-        string[] unlocked = Unlocked(r);
-        Assert.Equal(chain.Order(), unlocked.Order());
-        foreach (Prison01Chain.Pad row in Prison01Chain.Pads)
-            foreach (string before in row.After)
-                if (row.Target != null && Array.Find(Prison01Chain.Pads, p => p.Name == before).Target is { } first)
-                    Assert.True(Array.IndexOf(unlocked, first) < Array.IndexOf(unlocked, row.Target), row.Name);
+        AssertBoughtInChainOrder(chain, Unlocked(r));
         Assert.True(r.GetProperty("autoplay").GetProperty("goals").TryGetProperty("buyUpgrade", out _));
         // Each line has left its first level: a level above it, or the maximum.
         foreach (string category in UpgradeItem.Categories) Assert.NotEqual(1, PlayerPrefs.GetInt(category, 1));
