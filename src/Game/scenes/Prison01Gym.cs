@@ -39,10 +39,8 @@ public static class Prison01Gym
     static readonly Vector3 HeadLocal = new(1.2f, 0f, 0f);
     static readonly Vector3 HeadZoneSize = new(0.6f, 2f, 0.8f);
     static readonly Vector3 FridgeSize = new(2.8f, 1.0f, 0.8f);
-    static readonly Vector3 FridgeZoneSize = new(3.2f, 2f, 2.2f);
     static readonly Vector3 MachineSpot = new(-1.1f, 0f, 0f);
     const float ShakeHeight = 0.32f;
-    const float FridgeBarLength = 2f;
 
     static readonly Color CounterColor = Color.Hex("#2F3A4A");
     static readonly Color CounterTopColor = Color.Hex("#E8E8E8");
@@ -53,7 +51,6 @@ public static class Prison01Gym
     static readonly Color BeltColor = Color.Hex("#1E1E22");
     static readonly Color MatColor = Color.Hex("#2E86AB");
     static readonly Color PayColor = Color.Hex("#FFD23F");
-    static readonly Color BarColor = Color.Hex("#5BD16E");
     static readonly Color SignColor = Color.Hex("#7A1F1F");
 
     public static void Build(PrisonContext prison)
@@ -96,20 +93,11 @@ public static class Prison01Gym
 
     static ShakeStorage BuildFridge(Transform parent)
     {
-        Transform t = StationKit.Station("ShakeFridge", FridgeAt, 0f, parent);
-        StationKit.Solid("Fridge", new Vector3(0f, FridgeSize.Y * 0.5f, 0f), FridgeSize, FridgeColor, t);
-        SceneKit.Box("Handle", new Vector3(0f, FridgeSize.Y * 0.8f, -FridgeSize.Z * 0.5f - 0.03f), new Vector3(1.6f, 0.05f, 0.05f), SteelColor, t);
-        SceneKit.Label("Fridge_Label", "PROTEIN", new Vector3(0f, 0.03f, -1.1f), 0.45f, Color.white, t);
-        StationKit.Zone(t.gameObject, new Vector3(0f, 1f, -0.4f), FridgeZoneSize);
-        var points = new Transform[FridgePoints];
-        float step = FridgeSize.X / FridgePoints;
-        for (int i = 0; i < points.Length; i++)
-            points[i] = StationKit.Node("SpawnPoint_" + i, new Vector3(-FridgeSize.X * 0.5f + step * (i + 0.5f), FridgeSize.Y + ShakeHeight * 0.5f, 0f), t);
-        var storage = t.gameObject.AddComponent<ShakeStorage>();
-        storage.spawnPoints = points;
-        storage.shake = ItemKit.ProteinShake;
-        storage.fillImage = FloorFillBar.Build("FillBar", new Vector3(0f, 0.02f, -(FridgeSize.Z + 0.1f)), FridgeBarLength, BarColor, t);
-        return storage;
+        ShakeStorage fridge = StationKit.Shelf<ShakeStorage>("ShakeFridge", "PROTEIN", FridgeAt, FridgeSize, FridgePoints, ShakeHeight,
+            FridgeColor, ItemKit.ProteinShake, parent);
+        SceneKit.Box("Handle", new Vector3(0f, FridgeSize.Y * 0.8f, -FridgeSize.Z * 0.5f - 0.03f), new Vector3(1.6f, 0.05f, 0.05f), SteelColor,
+            fridge.transform);
+        return fridge;
     }
 
     static GymMoney BuildPayStrip(Transform parent)

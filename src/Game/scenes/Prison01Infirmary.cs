@@ -32,11 +32,9 @@ public static class Prison01Infirmary
     static readonly Vector3 HeadZoneSize = new(0.8f, 2f, 0.6f);
     static readonly Vector3 DoctorSpotLocal = new(-1.6f, 0f, 0f);
     static readonly Vector3 CabinetSize = new(2.4f, 1.1f, 0.7f);
-    static readonly Vector3 CabinetZoneSize = new(2.8f, 2f, 2.2f);
     static readonly Vector3 BedSize = new(1.1f, 0.5f, 2.1f);
     const float BedWalkUp = 1.5f;
     const float CapsuleHeight = 0.13f;
-    const float CabinetBarLength = 2f;
 
     static readonly Color DeskColor = Color.Hex("#F4F7FA");
     static readonly Color DeskTrimColor = Color.Hex("#4FB3A9");
@@ -46,7 +44,6 @@ public static class Prison01Infirmary
     static readonly Color SheetColor = Color.Hex("#DFF3F8");
     static readonly Color BlanketColor = Color.Hex("#7CC4E6");
     static readonly Color HealColor = Color.Hex("#7CF29A");
-    static readonly Color BarColor = Color.Hex("#5BD16E");
     static readonly Color SignColor = Color.Hex("#2E8B7F");
 
     public static void Build(PrisonContext prison)
@@ -92,21 +89,12 @@ public static class Prison01Infirmary
 
     static CapsuleStorage BuildCabinet(Transform parent)
     {
-        Transform t = StationKit.Station("CapsuleStorage", CabinetAt, 0f, parent);
-        StationKit.Solid("Cabinet", new Vector3(0f, CabinetSize.Y * 0.5f, 0f), CabinetSize, CabinetColor, t);
+        CapsuleStorage cabinet = StationKit.Shelf<CapsuleStorage>("CapsuleStorage", "MEDICINE", CabinetAt, CabinetSize, CabinetPoints,
+            CapsuleHeight, CabinetColor, ItemKit.Capsule, parent);
+        Transform t = cabinet.transform;
         SceneKit.Box("CrossV", new Vector3(0f, CabinetSize.Y * 0.55f, -CabinetSize.Z * 0.5f - 0.01f), new Vector3(0.12f, 0.4f, 0.02f), CrossRed, t);
         SceneKit.Box("CrossH", new Vector3(0f, CabinetSize.Y * 0.55f, -CabinetSize.Z * 0.5f - 0.01f), new Vector3(0.4f, 0.12f, 0.02f), CrossRed, t);
-        SceneKit.Label("Cabinet_Label", "MEDICINE", new Vector3(0f, 0.03f, -1.1f), 0.45f, Color.white, t);
-        StationKit.Zone(t.gameObject, new Vector3(0f, 1f, -0.4f), CabinetZoneSize);
-        var points = new Transform[CabinetPoints];
-        float step = CabinetSize.X / CabinetPoints;
-        for (int i = 0; i < points.Length; i++)
-            points[i] = StationKit.Node("SpawnPoint_" + i, new Vector3(-CabinetSize.X * 0.5f + step * (i + 0.5f), CabinetSize.Y + CapsuleHeight * 0.5f, 0f), t);
-        var storage = t.gameObject.AddComponent<CapsuleStorage>();
-        storage.spawnPoints = points;
-        storage.capsule = ItemKit.Capsule;
-        storage.fillImage = FloorFillBar.Build("FillBar", new Vector3(0f, 0.02f, -(CabinetSize.Z + 0.1f)), CabinetBarLength, BarColor, t);
-        return storage;
+        return cabinet;
     }
 
     static Doctor BuildDoctor(Transform parent, AdmitTable table)

@@ -95,6 +95,31 @@ public static class StationKit
         }
     }
 
+    /// <summary>
+    /// A shelf of goods the player fills its arms at: a solid block with the items in a row on top, its name on
+    /// the floor in front, the trigger over that side and the fill bar.
+    /// </summary>
+    public static T Shelf<T>(string name, string label, Vector3 at, Vector3 size, int points, float itemHeight, Color color,
+        Template<Collectible> item, Transform parent) where T : TemplateStorage, new()
+    {
+        Transform t = Station(name, at, 0f, parent);
+        Solid("Shelf", new Vector3(0f, size.Y * 0.5f, 0f), size, color, t);
+        SceneKit.Label(name + "_Label", label, new Vector3(0f, 0.03f, -1.1f), 0.45f, Color.white, t);
+        Zone(t.gameObject, new Vector3(0f, 1f, -0.4f), new Vector3(size.X + 0.4f, 2f, 2.2f));
+        var spots = new Transform[points];
+        float step = size.X / points;
+        for (int i = 0; i < spots.Length; i++)
+            spots[i] = Node("SpawnPoint_" + i, new Vector3(-size.X * 0.5f + step * (i + 0.5f), size.Y + itemHeight * 0.5f, 0f), t);
+        var storage = t.gameObject.AddComponent<T>();
+        storage.spawnPoints = spots;
+        storage.template = item;
+        storage.fillImage = FloorFillBar.Build("FillBar", new Vector3(0f, 0.02f, -(size.Z + 0.1f)), ShelfBarLength, ShelfBarColor, t);
+        return storage;
+    }
+
+    const float ShelfBarLength = 2f;
+    static readonly Color ShelfBarColor = Color.Hex("#5BD16E");
+
     public static ParticleEffect Effect(string name, Vector3 localPosition, Color color, float size, bool loop, Transform parent)
     {
         Transform node = Node(name, localPosition, parent);

@@ -13,10 +13,8 @@ public class AdmitTable : CachedBehaviour
 {
     public const int Capacity = 20;
     public const byte Payment = 5;
-    public const float UnloadInterval = 0.05f;
     public const float RearrangeDelay = 0.7f;
 
-    static readonly WaitForSeconds UnloadWait = new(UnloadInterval);
     static readonly Vector3 PaymentOffset = new(0f, 1f, 0f);
 
     bool _canPickUp;
@@ -33,19 +31,21 @@ public class AdmitTable : CachedBehaviour
     // One list for all admit tables: the player unloads at one of them at a time.
     [ThreadStatic] static List<Collectible>? _capsules;
 
-    Action _playStackSound = null!;
+    Action<Collectible> _setInFlight = null!;
     Action _rearrange = null!;
 
     public IReadOnlyList<Prisoner> Queue => _admissionQueue;
     public IReadOnlyList<Prisoner> Admitted => _admittedPrisoners;
     public Prisoner? ActivePrisoner => _activePrisoner;
     public int Stock => stackPoint != null ? stackPoint.childCount : 0;
+    /// <summary>The capsule last taken from the player, for the look of a transfer.</summary>
+    public Collectible? LastCapsule => _capsule;
 
     protected override void Awake()
     {
         base.Awake();
         _canPickUp = true;
-        _playStackSound = PlayStackSound;
+        _setInFlight = capsule => _capsule = capsule;
         _rearrange = RearrangeQueue;
     }
 
@@ -145,21 +145,10 @@ public class AdmitTable : CachedBehaviour
             yield break;
         }
         _canPickUp = false;
-        while (capsules.Count > 0 && Stock < Capacity)
-        {
-            Collectible capsule = capsules[^1];
-            capsules.RemoveAt(capsules.Count - 1);
-            _capsule = capsule;
-            player.RemoveFromStack(capsule);
-            capsule.CachedTransform.SetParent(stackPoint, true);
-            capsule.TweenLocalPosition().InsertCallback(0f, _playStackSound);
-            yield return UnloadWait;
-        }
+        yield return CounterUnloading.FromPlayer(player, capsules, stackPoint!, Capacity, null, _setInFlight);
         _canPickUp = true;
         capsules.Clear();
     }
-
-    static void PlayStackSound() => Manager.AudioManager?.Play(SoundConstants.Clip_StackInOut);
 
     public void WaitForBeingAdmit()
     {

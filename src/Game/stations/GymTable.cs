@@ -10,10 +10,8 @@ namespace TAVREL;
 public class GymTable : CachedBehaviour
 {
     public const int Capacity = 20;
-    public const float UnloadInterval = 0.05f;
     public const float RearrangeDelay = 1f;
 
-    static readonly WaitForSeconds UnloadWait = new(UnloadInterval);
     static readonly WaitForSeconds RearrangeWait = new(RearrangeDelay);
 
     bool _canPickUp;
@@ -28,18 +26,20 @@ public class GymTable : CachedBehaviour
     public Collider? prisonerCollider;
     public Collider? playerTrigger;
 
-    Action _playStackSound = null!;
+    Action<Collectible> _setInFlight = null!;
     Func<bool> _canPickUpNow = null!;
 
     public Prisoner? ActivePrisoner => _activePrisoner;
     public int Stock => stackPoint != null ? stackPoint.childCount : 0;
     public bool IsUnloading => !_canPickUp;
+    /// <summary>The shake last taken from the player, for the look of a transfer.</summary>
+    public Collectible? LastShake => _shake;
 
     protected override void Awake()
     {
         base.Awake();
         _canPickUp = true;
-        _playStackSound = PlayStackSound;
+        _setInFlight = shake => _shake = shake;
         _canPickUpNow = CanPickUp;
     }
 
@@ -89,21 +89,10 @@ public class GymTable : CachedBehaviour
             yield break;
         }
         _canPickUp = false;
-        while (shakes.Count > 0 && Stock < Capacity)
-        {
-            Collectible shake = shakes[^1];
-            shakes.RemoveAt(shakes.Count - 1);
-            _shake = shake;
-            player.RemoveFromStack(shake);
-            shake.CachedTransform.SetParent(stackPoint, true);
-            shake.TweenLocalPosition().InsertCallback(0f, _playStackSound);
-            yield return UnloadWait;
-        }
+        yield return CounterUnloading.FromPlayer(player, shakes, stackPoint!, Capacity, null, _setInFlight);
         _canPickUp = true;
         shakes.Clear();
     }
-
-    static void PlayStackSound() => Manager.AudioManager?.Play(SoundConstants.Clip_StackInOut);
 
     IEnumerator WaitForProteinShake()
     {

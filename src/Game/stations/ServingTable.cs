@@ -13,9 +13,6 @@ public class ServingTable : CachedBehaviour
     public const float Spacing = 1f;
     public const int Capacity = 20;
     public const byte Payment = 5;
-    public const float UnloadInterval = 0.05f;
-
-    static readonly WaitForSeconds UnloadWait = new(UnloadInterval);
     static readonly Vector3 PaymentOffset = new(0f, 1f, 0f);
 
     bool _isTriggered;
@@ -35,7 +32,8 @@ public class ServingTable : CachedBehaviour
     // One list for all serving tables: the player unloads at one of them at a time.
     [ThreadStatic] static List<Collectible>? _plates;
 
-    Action _playStackSound = null!;
+    Func<bool> _stillUnloading = null!;
+    Action<Collectible> _setInFlight = null!;
 
     public IReadOnlyList<Prisoner> Queue => _dishPickUpQueue;
     public Prisoner? ActivePrisoner => _activePrisoner;
@@ -48,7 +46,8 @@ public class ServingTable : CachedBehaviour
     {
         base.Awake();
         _canPickUp = false;
-        _playStackSound = PlayStackSound;
+        _stillUnloading = () => _isTriggered;
+        _setInFlight = plate => _plate = plate;
     }
 
     // The line
@@ -122,22 +121,11 @@ public class ServingTable : CachedBehaviour
             yield break;
         }
         _canPickUp = false;
-        // Plates that do not fit stay on the player.
-        while (_isTriggered && plates.Count > 0 && Stock < Capacity)
-        {
-            Collectible plate = plates[^1];
-            plates.RemoveAt(plates.Count - 1);
-            _plate = plate;
-            player.RemoveFromStack(plate);
-            plate.CachedTransform.SetParent(stackPoint, true);
-            plate.TweenLocalPosition().InsertCallback(0f, _playStackSound);
-            yield return UnloadWait;
-        }
+        // Unloading stops when the player walks away.
+        yield return CounterUnloading.FromPlayer(player, plates, stackPoint!, Capacity, _stillUnloading, _setInFlight);
         _canPickUp = true;
         plates.Clear();
     }
-
-    static void PlayStackSound() => Manager.AudioManager?.Play(SoundConstants.Clip_StackInOut);
 
     // Serving the head of the line
 

@@ -103,6 +103,47 @@ public sealed class DiningScenarioTests : IDisposable
     }
 
     [Fact]
+    public void A_fight_never_takes_a_seated_eater_but_takes_the_plate_of_one_on_its_way_and_sends_it_to_its_cell_afterwards()
+    {
+        Prisoner prisoner = Resident();
+        ServingTable serving = Station<ServingTable>(Prison01Dining.StationsName);
+        StockServingTable(Station<KitchenTable>(Prison01Dining.StationsName), serving);
+        Assert.True(_prison.RunUntil(() => prisoner.CarriedPlate != null, 120f));
+        Plate plate = prisoner.CarriedPlate!;
+        DiningTable.Chair chair = prisoner.Chair!;
+
+        // A second plate offered on the way is ignored.
+        Plate other = EngineObject.Instantiate(ItemKit.Plate);
+        prisoner.AddToStack(other);
+        Assert.Same(plate, prisoner.CarriedPlate);
+        Assert.Null(other.transform.parent);
+
+        prisoner.StopEating();
+        Assert.Null(prisoner.CarriedPlate);
+        Assert.False(plate.gameObject.activeSelf);
+        Assert.False(chair.isOccupied);
+        Assert.False(prisoner.handIk!.UseIk);
+        _prison.Run(3f);
+        Assert.False(prisoner.isEating);
+        prisoner.ResumeActivity();
+        Assert.True(_prison.RunUntil(() => prisoner.sleeping, 40f));
+    }
+
+    [Fact]
+    public void A_seated_eater_asked_to_stop_goes_on_eating_and_finishes_its_meal()
+    {
+        Prisoner prisoner = Resident();
+        StockServingTable(Station<KitchenTable>(Prison01Dining.StationsName), Station<ServingTable>(Prison01Dining.StationsName));
+        Assert.True(_prison.RunUntil(() => prisoner.isEating, 120f));
+        prisoner.StopEating();
+        Assert.True(prisoner.isEating);
+        Assert.NotNull(prisoner.CarriedPlate);
+        Assert.True(_prison.RunUntil(() => !prisoner.isEating, 5.1f));
+        Assert.Null(prisoner.CarriedPlate);
+        Assert.True(_prison.RunUntil(() => prisoner.sleeping, 40f));
+    }
+
+    [Fact]
     public void The_head_of_the_line_waits_with_plates_on_the_table_while_no_chair_is_free()
     {
         Prisoner prisoner = Resident();
