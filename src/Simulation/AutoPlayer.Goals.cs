@@ -28,6 +28,8 @@ public sealed partial class AutoPlayer
     const int GroupWorthLeading = 4;
     /// <summary>How many times its price must be left over before an upgrade comes before the chores.</summary>
     const int UpgradeHeadroom = 3;
+    /// <summary>An admission line this long with no shirts on its table comes before the daily-life chores.</summary>
+    const int IntakeFirstLine = 2;
 
     sealed class Goal
     {
@@ -118,6 +120,8 @@ public sealed partial class AutoPlayer
         if (ChoosePrisoners(player, now, eager: false)) return;
         // An upgrade that leaves plenty for the next pad is worth a walk before the chores.
         if (ChooseUpgrade(money, nextPad, now, UpgradeHeadroom)) return;
+        // Intake feeds every area: an admission line whose table has no shirts left comes before the chores.
+        if (_admission != null && _admission.Stock == 0 && AdmissionLine() >= IntakeFirstLine && ChooseShirts(player, now)) return;
         if (ChooseDeliverGoods(player, now)) return;
         if (ChooseFetchGoods(player, now, urgent: true)) return;
         if (ChooseShirts(player, now)) return;

@@ -69,8 +69,8 @@ public sealed partial class AutoPlayer : IFrameScript
             else if (IsDone(player, now))
             {
                 _goal.Active = false;
-                // A claim that paid nothing (no advertisement to watch) is not worth another walk.
-                if (_goal.Kind == GoalKind.ClaimBriefcase && _goal.Tapped && _goal.Case.Alive() && !_goal.Case!.IsTriggered)
+                // A claim that paid nothing (no advertisement to watch, or a panel that never offered one) is not worth another walk.
+                if (_goal.Kind == GoalKind.ClaimBriefcase && _goal.Case.Alive() && !_goal.Case!.IsTriggered)
                     _refusedCases.Add(_goal.Case);
                 if (GoalLog != null)
                     GoalLog($"{now,7:0.0} {GoalNames[(int)_goal.Kind]} {_goal.Pad?.name} done after {now - _goal.StartedAt:0.0} s, money {MoneyManager.Instance?.money}");

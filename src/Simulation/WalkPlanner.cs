@@ -35,6 +35,8 @@ public static class WalkPlanner
         Plan plan = Plans.GetValue(world, static _ => new Plan());
         from = from.Flat();
         goal = goal.Flat();
+        // Standing inside an obstacle's margin no path starts: step out to the nearest open floor first.
+        if (!nav.IsWalkable(from) && nav.SamplePosition(from, out Vector3 exit, 3f)) return exit.Flat();
         if (plan.Count == 0 || plan.Goal != goal || plan.Version != nav.version || Strayed(plan, from))
         {
             if (!Replan(plan, nav, from, goal)) return goal;
