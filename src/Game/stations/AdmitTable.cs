@@ -29,7 +29,7 @@ public class AdmitTable : CachedBehaviour
     protected readonly List<Prisoner> _admissionQueue = new();
     protected readonly List<Prisoner> _admittedPrisoners = new();
     // One list for all admit tables: the player unloads at one of them at a time.
-    [ThreadStatic] static List<Collectible>? _capsules;
+    static readonly WorldLocal<List<Collectible>?> _capsules = new();
 
     Action<Collectible> _setInFlight = null!;
     Action _rearrange = null!;
@@ -138,7 +138,7 @@ public class AdmitTable : CachedBehaviour
     IEnumerator TakeCapsules(PlayerController player)
     {
         List<Collectible> capsules = player.GetFromStack(collectibleInfo!);
-        _capsules = capsules;
+        _capsules.Value = capsules;
         if (capsules.Count == 0)
         {
             _canPickUp = true;

@@ -18,7 +18,7 @@ public class GymTable : CachedBehaviour
     Collectible? _shake;
     Prisoner? _activePrisoner;
     // One list for all gym tables: the player unloads at one of them at a time.
-    [ThreadStatic] static List<Collectible>? _shakes;
+    static readonly WorldLocal<List<Collectible>?> _shakes = new();
     public CollectibleInfo? collectibleInfo;
     public System.Numerics.Vector3 dropLocation;
     public Transform? stackPoint;
@@ -82,7 +82,7 @@ public class GymTable : CachedBehaviour
     IEnumerator TakeShakes(PlayerController player)
     {
         List<Collectible> shakes = player.GetFromStack(collectibleInfo!);
-        _shakes = shakes;
+        _shakes.Value = shakes;
         if (shakes.Count == 0)
         {
             _canPickUp = true;

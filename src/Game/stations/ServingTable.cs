@@ -30,7 +30,7 @@ public class ServingTable : CachedBehaviour
     Prisoner? _activePrisoner;
     protected readonly List<Prisoner> _dishPickUpQueue = new();
     // One list for all serving tables: the player unloads at one of them at a time.
-    [ThreadStatic] static List<Collectible>? _plates;
+    static readonly WorldLocal<List<Collectible>?> _plates = new();
 
     Func<bool> _stillUnloading = null!;
     Action<Collectible> _setInFlight = null!;
@@ -114,7 +114,7 @@ public class ServingTable : CachedBehaviour
         _isTriggered = true;
         _onPlatesCollider = true;
         List<Collectible> plates = player.GetFromStack(collectibleInfo!);
-        _plates = plates;
+        _plates.Value = plates;
         if (plates.Count == 0)
         {
             _canPickUp = true;

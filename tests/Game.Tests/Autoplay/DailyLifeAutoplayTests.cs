@@ -1,5 +1,5 @@
 using System.Text.Json;
-using Cellblock.Desktop;
+using Cellblock.Simulation;
 using TAVREL;
 using Xunit.Abstractions;
 
