@@ -15,6 +15,17 @@ public static class StationKit
         return go.transform;
     }
 
+    /// <summary>
+    /// An area's zone object, always shown, and inside it the group its pad reveals; stations with pads of their
+    /// own go beside the group, in the zone.
+    /// </summary>
+    public static Transform Area(Transform root, string zoneName, string stationsName, out Transform stations)
+    {
+        Transform zone = Node(zoneName, Vector3.Zero, root);
+        stations = Node(stationsName, Vector3.Zero, zone);
+        return zone;
+    }
+
     /// <summary>A station's root at a world spot, turned by <paramref name="yaw"/> degrees (0 faces north).</summary>
     public static Transform Station(string name, Vector3 position, float yaw, Transform parent)
     {
