@@ -16,7 +16,7 @@ public static class Prison01Infirmary
     public const string BedFormat = "HospitalBed_{0:00}";
 
     // Plan: metres, x east, z north; yaw in degrees, 0 facing north.
-    public static readonly Vector3 AdmitTableAt = new(-18.5f, 0f, 19f);
+    public static readonly Vector3 AdmitTableAt = new(-19.5f, 0f, 19f);
     public static readonly Vector3 CabinetAt = new(-23f, 0f, 21.5f);
     public const int CabinetPoints = 6;
     public static readonly Vector3 PileAt = new(-16.9f, 0f, 21.6f);

@@ -99,7 +99,8 @@ public sealed class AutoplayRunTests(ITestOutputHelper output) : IDisposable
         // Intake never jams: every line that could move did, and nobody was photographed holding a shirt.
         Assert.True(watch.LongestStall < IntakeJamWatch.StallLimit, watch.Describe());
         Assert.Equal(0, watch.PhotographedInStreetClothes);
-        Assert.Equal(PrisonManager.MaxPrisoners, r.GetProperty("prisoners").GetProperty("total").GetInt32());
+        // Full, or one short: a prisoner released in the last two seconds leaves a place the spawner has not filled yet.
+        Assert.InRange(r.GetProperty("prisoners").GetProperty("total").GetInt32(), PrisonManager.MaxPrisoners - 1, PrisonManager.MaxPrisoners);
         Assert.True(r.GetProperty("lowestMoney").GetInt32() >= 0);
 
         // Admissions, the daily-life areas and the briefcases it claims pay for every pad that exists, in the chain's order.
