@@ -11,12 +11,14 @@ public sealed partial class AutoPlayer
     {
         Idle, Menu, StartHeap, BuyPad, FetchProps, DeliverProps, GatherPrisoners, HouseFollowers,
         FetchShirts, DeliverShirts, CollectMoney, BuyUpgrade, ClaimBriefcase, FetchGoods, DeliverGoods, DumpGoods,
+        FetchResources, PayResources, SellResources,
     }
 
     static readonly string[] GoalNames =
     [
         "idle", "menu", "startHeap", "buyPad", "fetchProps", "deliverProps", "gatherPrisoners", "houseFollowers",
         "fetchShirts", "deliverShirts", "collectMoney", "buyUpgrade", "claimBriefcase", "fetchGoods", "deliverGoods", "dumpGoods",
+        "fetchResources", "payResources", "sellResources",
     ];
 
     const float IdleSeconds = 1f;
@@ -99,6 +101,7 @@ public sealed partial class AutoPlayer
         }
         int money = MoneyManager.Instance?.money ?? 0;
         if (ChooseRelease(player, now)) return;
+        if (ChooseDeliverResources(player, now)) return;
         if (_heap != null && NearestBundle(player.CachedTransform.position) is { } bundle)
         {
             Set(GoalKind.StartHeap, now, bundle, null, 0f);
@@ -127,6 +130,8 @@ public sealed partial class AutoPlayer
         if (ChooseShirts(player, now)) return;
         if (ChooseFetchGoods(player, now, urgent: false)) return;
         if (ChoosePrisoners(player, now, eager: true)) return;
+        if (ChooseFetchResources(player, now, forPads: true)) return;
+        if (ChooseFetchResources(player, now, forPads: false)) return;
         if (BiggestPile(1) is { } pile)
         {
             SetPile(pile, now);
@@ -290,6 +295,10 @@ public sealed partial class AutoPlayer
                 return g.Service == null || Carried(player, g.Service) == 0 || idle;
             case GoalKind.DumpGoods:
                 return player.Collectibles.Count == 0 && player.Resources.Count == 0 || idle;
+            case GoalKind.FetchResources:
+            case GoalKind.PayResources:
+            case GoalKind.SellResources:
+                return ResourceGoalDone(player, idle);
             case GoalKind.ClaimBriefcase:
                 return !g.Case.Alive() || !g.Case!.CachedObject.activeInHierarchy || (g.Tapped && !BriefcasePanelOpen()) || idle;
         }
@@ -303,6 +312,7 @@ public sealed partial class AutoPlayer
         GoalKind.CollectMoney => _goal.Pile.Alive() ? _goal.Pile!.BundleCount : 0,
         GoalKind.GatherPrisoners or GoalKind.HouseFollowers => player.FollowerCount,
         GoalKind.ClaimBriefcase => MoneyManager.Instance?.money ?? 0,
+        GoalKind.FetchResources or GoalKind.PayResources or GoalKind.SellResources => player.Resources.Count,
         _ => player.Collectibles.Count,
     };
 

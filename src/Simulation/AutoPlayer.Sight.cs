@@ -55,6 +55,7 @@ public sealed partial class AutoPlayer
         }
         PrisonManager? prison = Manager.PrisonManager;
         SurveyServices(prison, objects);
+        SurveyLeisure(prison, objects);
         if (prison != null)
             foreach (AdmissionTable table in prison.admissionTables)
                 if (table.Alive() && table.CachedObject.activeInHierarchy)

@@ -12,11 +12,13 @@ internal sealed class ShakeTween : Tween
     readonly Vector3 _amount;
     readonly int _vibrato;
     readonly bool _random;
+    readonly bool _position;
     Vector3 _start;
     Vector3[]? _points;
 
-    public ShakeTween(Transform transform, Vector3 amount, float duration, int vibrato, bool random) : base(duration)
+    public ShakeTween(Transform transform, Vector3 amount, float duration, int vibrato, bool random, bool position = false) : base(duration)
     {
+        _position = position;
         _transform = transform ?? throw new ArgumentNullException(nameof(transform));
         _amount = amount;
         _vibrato = Math.Max(1, vibrato);
@@ -27,7 +29,7 @@ internal sealed class ShakeTween : Tween
 
     internal override void Begin()
     {
-        _start = _transform.localScale;
+        _start = _position ? _transform.localPosition : _transform.localScale;
         if (!_random) return;
         // Offsets picked once, from the world's seeded random, so a run repeats.
         _points = new Vector3[_vibrato + 1];
@@ -40,12 +42,9 @@ internal sealed class ShakeTween : Tween
 
     internal override void Apply(float eased)
     {
-        if (eased <= 0f || eased >= 1f)
-        {
-            _transform.localScale = _start;
-            return;
-        }
-        _transform.localScale = _start + Offset(eased);
+        Vector3 value = eased <= 0f || eased >= 1f ? _start : _start + Offset(eased);
+        if (_position) _transform.localPosition = value;
+        else _transform.localScale = value;
     }
 
     Vector3 Offset(float t)

@@ -50,6 +50,10 @@ public static class TransformTweens
     public static Tween ShakeScale(this Transform transform, Vector3 amount, float duration, int vibrato = 10) =>
         Tweens.Add(new ShakeTween(transform, amount, duration, vibrato, random: true));
 
+    /// <summary>Shakes the local position by random offsets within <paramref name="amount"/>, dying down, ending where it started.</summary>
+    public static Tween ShakePosition(this Transform transform, Vector3 amount, float duration, int vibrato = 10) =>
+        Tweens.Add(new ShakeTween(transform, amount, duration, vibrato, random: true, position: true));
+
     static Tween Move(Transform transform, TransformChannel channel, int axis, Vector3 to, float duration) =>
         Tweens.Add(new TransformTween(transform, channel, axis, to, duration));
 

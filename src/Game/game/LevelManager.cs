@@ -14,6 +14,9 @@ public sealed class LevelManager : Singleton<LevelManager>
     public const string UnlockedSuffix = "_Unlocked";
     public const int PrisonSwitchStep = 500;
     public const float TransitionSeconds = 1f;
+    /// <summary>Shown when the player asks for a prison that is not built yet.</summary>
+    public const string ComingSoon = "Coming Soon";
+    const float ComingSoonSeconds = 2f;
 
     static readonly int StartTrigger = AnimatorHash.StringToHash("Start");
 
@@ -52,7 +55,11 @@ public sealed class LevelManager : Singleton<LevelManager>
     {
         string sceneName = PrisonSceneName(index);
         // Checked first: the first switch gives up money, which must not go for a prison that is not there.
-        if (!SceneExists(sceneName)) return;
+        if (!SceneExists(sceneName))
+        {
+            AlertManager.Notification(ComingSoon, ComingSoonSeconds, 0f);
+            return;
+        }
         if (index == 2 && PlayerPrefs.GetInt(PlayerPrefsKey.PrisonChanged) == 0)
         {
             TavrelAnalytics.LogUnlockItemEvent(sceneName + UnlockedSuffix);

@@ -7,6 +7,9 @@ public static class MoneySources
     public const string Meals = "meals";
     public const string Gym = "gym";
     public const string Infirmary = "infirmary";
+    public const string Play = "play";
+    public const string Visits = "visits";
+    public const string Resources = "resources";
     public const string Briefcases = "briefcases";
     public const string StartHeap = "startHeap";
     public const string Other = "other";

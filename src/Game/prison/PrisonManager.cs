@@ -78,7 +78,11 @@ public sealed partial class PrisonManager : CachedBehaviour
     internal IReadOnlyList<Prisoner> PhoneQueue => _prisonersInPhoneQueue;
     internal IReadOnlyList<Prisoner> VisitQueue => _prisonersInVisitQueue;
     internal IReadOnlyList<Prisoner> PrisonersInVisitingRoom => _prisonersInVisitingRoom;
-    internal IReadOnlyList<Prisoner> BathroomQueue => _prisonersInBathroomQueue;
+    public IReadOnlyList<Prisoner> BathroomQueue => _prisonersInBathroomQueue;
+    public IReadOnlyList<Bathroom> Bathrooms => _bathrooms;
+    public IReadOnlyList<PlayTable> PlayTables => _playTables;
+    public IReadOnlyList<VisitingTable> VisitingTables => _visitingTables;
+    public IReadOnlyList<PayPhone> PayPhones => _phones;
 
     protected override void Awake()
     {

@@ -67,7 +67,11 @@ public partial class Prisoner
 
     public void GoToCell()
     {
-        if (inPlayArea) StartCoroutine(LeavePlayArea());
+        if (inPlayArea)
+        {
+            StandUpFromPlayTable();
+            StartCoroutine(LeavePlayArea());
+        }
         if (_cellInfo?.cell == null)
         {
             Debug.LogWarning($"{name} has no cell to go back to.");

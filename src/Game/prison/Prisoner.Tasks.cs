@@ -76,7 +76,7 @@ public partial class Prisoner
             if (InLine(table.Queue)) return "MealLine";
         foreach (AdmitTable table in prison.admitTable)
             if (InLine(table.Queue)) return "InfirmaryLine";
-        return null;
+        return LeisureState(prison);
     }
 
     bool InLine(IReadOnlyList<Prisoner> line)
@@ -119,12 +119,4 @@ public partial class Prisoner
         StopSleeping();
     }
 
-    // The leisure areas, the bath and work have no stations to serve a prisoner yet: each attempt fails over.
-    void GoToPlayAreaIfPossible() => ChooseRandomTask();
-
-    void GoToVisitingRoomIfPossible() => ChooseRandomTask();
-
-    void GoToBathroomIfPossible() => ChooseRandomTask();
-
-    void GoToWorkIfPossible() => ChooseRandomTask();
 }

@@ -18,5 +18,18 @@ public static class DailyLifeStations
             if (!prison.hospitalBeds.Contains(bed)) prison.AddNewHospitalBed(bed);
         foreach (AdmitTable table in target.GetComponentsInChildren<AdmitTable>(includeInactive: true))
             if (!prison.admitTable.Contains(table)) prison.admitTable.Add(table);
+        RegisterLeisure(target, prison);
+    }
+
+    static void RegisterLeisure(GameObject target, PrisonManager prison)
+    {
+        foreach (Bathroom stall in target.GetComponentsInChildren<Bathroom>(includeInactive: true))
+            if (!prison.Bathrooms.Contains(stall)) prison.AddNewBathroom(stall);
+        foreach (PlayTable table in target.GetComponentsInChildren<PlayTable>(includeInactive: true))
+            if (!prison.PlayTables.Contains(table)) prison.AddNewPlayTable(table);
+        foreach (VisitingTable table in target.GetComponentsInChildren<VisitingTable>(includeInactive: true))
+            if (!prison.VisitingTables.Contains(table)) prison.AddNewVisitingTable(table);
+        foreach (PayPhone phone in target.GetComponentsInChildren<PayPhone>(includeInactive: true))
+            if (!prison.PayPhones.Contains(phone)) prison.AddNewPayPhone(phone);
     }
 }

@@ -147,6 +147,20 @@ public static class ItemKit
         return wood;
     }
 
+    public const string TowelKind = "Towel";
+    public static readonly Template<Collectible> Towel = new(TowelKind, () => TowelItem().gameObject);
+
+    // A folded bath towel, white with a blue stripe.
+    static Collectible TowelItem()
+    {
+        var go = new GameObject(TowelKind);
+        SceneKit.Box("Cloth", Vector3.Zero, new Vector3(0.45f, 0.1f, 0.32f), Color.white, go.transform);
+        SceneKit.Box("Stripe", new Vector3(0f, 0.051f, 0f), new Vector3(0.45f, 0.005f, 0.06f), Color.Hex("#4FA3E0"), go.transform);
+        var towel = go.AddComponent<Collectible>();
+        towel.collectibleInfo = Info(TowelKind);
+        return towel;
+    }
+
     static BoxCollider Trigger(GameObject go, Vector3 size)
     {
         var col = go.AddComponent<BoxCollider>();

@@ -20,7 +20,7 @@ public static class Prison01Prison
         ("PlayAreaQueuePoint", new Vector3(9f, 0f, 17.5f), -90f),
         ("VisitQueuePoint", new Vector3(25f, 0f, 17.5f), -90f),
         ("PhoneQueuePoint", new Vector3(25f, 0f, 19.5f), -90f),
-        ("BathroomQueuePoint", new Vector3(-11f, 0f, 17.5f), -90f),
+        ("BathroomQueuePoint", new Vector3(-8.8f, 0f, 20.5f), -90f),
     ];
 
     const string MarkColor = "#FFFFFF";

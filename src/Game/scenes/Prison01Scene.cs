@@ -34,7 +34,7 @@ public static class Prison01Scene
         ("Bathroom", "Bathroom", new Rect2(-12f, 4f, 16f, 32f), "#9EE3EC", new(0f, -3.5f)),
         ("PlayArea", "Play Area", new Rect2(8f, 22f, 16f, 32f), "#A8D98A", new(1f, -3.5f)),
         ("VisitingRoom", "Visiting Room", new Rect2(24f, 38f, 16f, 32f), "#F4E07A", new(-0.5f, -2.2f)),
-        ("WorkArea", "Work Area", new Rect2(-20f, 30f, 36f, 46f), "#C9A27A", new(0f, 3.5f)),
+        ("WorkArea", "Work Area", new Rect2(-20f, 30f, 36f, 46f), "#C9A27A", new(5f, -4f)),
     ];
 
     const string GrassColor = "#8CC66D";
@@ -61,6 +61,10 @@ public static class Prison01Scene
         Prison01Dining.Build(prison);
         Prison01Gym.Build(prison);
         Prison01Infirmary.Build(prison);
+        Prison01Bathroom.Build(prison);
+        Prison01PlayArea.Build(prison);
+        Prison01VisitingRoom.Build(prison);
+        Prison01WorkArea.Build(prison);
         // The pads reveal the pieces built above, so they come after them, and the wiring after the pads.
         Prison01Chain.Build(prison);
         prison.Wire();

@@ -93,7 +93,34 @@ public static class PrisonerTemplates
         prisoner.emoji = emoji;
         prisoner.sleepingParticles = sleeping;
         prisoner.progress = progress;
+        BuildProps(prisoner, model);
         return prisoner;
+    }
+
+    // The book of the reading table and the tools of the work area, hidden until used. The tools sit in the
+    // right fist, so they swing with the arm.
+    static void BuildProps(Prisoner prisoner, GameObject model)
+    {
+        Transform root = prisoner.transform;
+        Transform book = Node("Book", new Vector3(0f, 1.0f, 0.38f), root);
+        book.localRotation = Quat.Euler(-35f, 0f, 0f);
+        SceneKit.Box("Cover", Vector3.Zero, new Vector3(0.34f, 0.04f, 0.26f), Color.Hex("#2E5EAA"), book);
+        SceneKit.Box("Pages", new Vector3(0f, 0.025f, 0f), new Vector3(0.31f, 0.02f, 0.24f), Color.Hex("#F7F3E8"), book);
+        book.gameObject.SetActive(false);
+        prisoner.book = book.gameObject;
+
+        Transform fist = model.GetComponent<HumanoidRig>()?.GetBone(HumanBone.HandR) ?? prisoner.hands[1];
+        prisoner.axe = Tool("Axe", fist, Color.Hex("#B8BDC6"), new Vector3(0.06f, 0.2f, 0.24f));
+        prisoner.pickaxe = Tool("Pickaxe", fist, Color.Hex("#7D828A"), new Vector3(0.05f, 0.06f, 0.5f));
+    }
+
+    static GameObject Tool(string name, Transform fist, Color head, Vector3 headSize)
+    {
+        Transform tool = Node(name, new Vector3(0f, -0.04f, 0f), fist);
+        SceneKit.Box("Handle", new Vector3(0f, 0f, 0.3f), new Vector3(0.05f, 0.05f, 0.75f), Color.Hex("#8B5A2B"), tool);
+        SceneKit.Box("Head", new Vector3(0f, 0f, 0.65f), new Vector3(headSize.X, headSize.Z, headSize.Y), head, tool);
+        tool.gameObject.SetActive(false);
+        return tool.gameObject;
     }
 
     static Emoji BuildEmoji(Transform parent)

@@ -1,8 +1,9 @@
 using System.Numerics;
+using Cellblock.Engine;
 
 namespace TAVREL;
 
-// Grows with its own subsystem: chair 0 is the prisoner's, chair 1 the visitor's.
+/// <summary>A table of the visiting room: chair 0 is the prisoner's, chair 1 the visitor's.</summary>
 public class VisitingTable : CachedBehaviour
 {
     public DiningTable.Chair[] chairs = [];
@@ -12,6 +13,15 @@ public class VisitingTable : CachedBehaviour
     public Vector3 GetPrisonerMovePoint() => Occupy(0);
 
     public Vector3 GetVisitorMovePoint() => Occupy(1);
+
+    public Transform? GetPrisonerSittingPoint() => chairs.Length > 0 ? chairs[0].sittingPoint : null;
+
+    public Transform? GetVisitorSittingPoint() => chairs.Length > 1 ? chairs[1].sittingPoint : null;
+
+    public void ResetDefaults()
+    {
+        for (int i = 0; i < chairs.Length; i++) chairs[i].isOccupied = false;
+    }
 
     Vector3 Occupy(int index)
     {

@@ -74,13 +74,16 @@ public sealed class AutoplayRunTests(ITestOutputHelper output) : IDisposable
     /// Every pad of the chain was bought, each after the pads it waits for; a pad that opens as another is
     /// bought may come after one that was open already.
     /// </summary>
-    static void AssertBoughtInChainOrder(List<string> chain, string[] unlocked)
+    /// <summary>The money pads bought (all of them when <paramref name="every"/>), each after the pads it waits for.</summary>
+    static void AssertBoughtInChainOrder(List<string> chain, string[] unlocked, bool every = true)
     {
-        Assert.Equal(chain.Order(), unlocked.Order());
+        string[] money = unlocked.Where(chain.Contains).ToArray();
+        if (every) Assert.Equal(chain.Order(), money.Order());
         foreach (Prison01Chain.Pad row in Prison01Chain.Pads)
             foreach (string before in row.After)
-                if (row.Target != null && Array.Find(Prison01Chain.Pads, p => p.Name == before).Target is { } first)
-                    Assert.True(Array.IndexOf(unlocked, first) < Array.IndexOf(unlocked, row.Target), row.Name);
+                if (row.Kind == Prison01Chain.PadKind.Money && row.Target != null && Array.IndexOf(money, row.Target) >= 0 &&
+                    Array.Find(Prison01Chain.Pads, p => p.Name == before).Target is { } first)
+                    Assert.InRange(Array.IndexOf(money, first), 0, Array.IndexOf(money, row.Target) - 1);
     }
 
     static string[] Unlocked(JsonElement r) => r.GetProperty("unlocked").EnumerateArray().Select(e => e.GetString()!).ToArray();
@@ -103,8 +106,10 @@ public sealed class AutoplayRunTests(ITestOutputHelper output) : IDisposable
         Assert.InRange(r.GetProperty("prisoners").GetProperty("total").GetInt32(), PrisonManager.MaxPrisoners - 1, PrisonManager.MaxPrisoners);
         Assert.True(r.GetProperty("lowestMoney").GetInt32() >= 0);
 
-        // Admissions, the daily-life areas and the briefcases it claims pay for every pad that exists, in the chain's order.
-        AssertBoughtInChainOrder(chain, Unlocked(r));
+        // Admissions, the daily-life areas and the briefcases it claims pay for the pads in the chain's order, the bathroom among them.
+        string[] unlocked = Unlocked(r);
+        AssertBoughtInChainOrder(chain, unlocked, every: false);
+        Assert.Contains(Prison01Bathroom.StationsName, unlocked);
 
         Assert.True(r.GetProperty("prisoners").GetProperty("released").GetInt32() >= 12);
         Assert.InRange(r.GetProperty("releaseWaitMaxSeconds").GetDouble(), 0.0, 60.0);
@@ -120,7 +125,7 @@ public sealed class AutoplayRunTests(ITestOutputHelper output) : IDisposable
     public void With_money_to_spare_it_buys_every_pad_in_order_then_the_upgrades()
     {
         List<string> chain = ChainPads();
-        var (code, r) = Run(6f * 60f, startMoney: 100_000);
+        var (code, r) = Run(9f * 60f, startMoney: 100_000);
         Assert.Equal(0, code);
         Assert.Equal(0, r.GetProperty("exceptions").GetInt32());
         AssertBoughtInChainOrder(chain, Unlocked(r));

@@ -22,6 +22,13 @@ public sealed class DailyLifeAutoplayTests(ITestOutputHelper output) : IDisposab
         Prison01Infirmary.StationsName, "HospitalBed_03", "HospitalBed_04",
     ];
 
+    /// <summary>The areas that follow, each by the pad that opens it; the bathroom is the goal of the hour.</summary>
+    static readonly string[] LaterAreas =
+    [
+        Prison01PlayArea.StationsName, Prison01Bathroom.StationsName, Prison01VisitingRoom.StationsName, Prison01WorkArea.StationsName,
+        Prison01PlayArea.HologramName,
+    ];
+
     JsonElement Run(int seed)
     {
         var options = new HostOptions
@@ -66,6 +73,8 @@ public sealed class DailyLifeAutoplayTests(ITestOutputHelper output) : IDisposab
             Assert.Equal(0, r.GetProperty("exceptions").GetInt32());
             Assert.True(r.GetProperty("lowestMoney").GetInt32() >= 0);
             foreach (string area in Areas) Assert.True(at.TryGetProperty(area, out _), $"seed {seeds[i]} never bought {area}");
+            output.WriteLine($"seed {seeds[i]}: " + string.Join(", ", LaterAreas.Select(a => $"{a} {Minute(at, a)}")));
+            Assert.True(at.TryGetProperty(Prison01Bathroom.StationsName, out _), $"seed {seeds[i]} never bought the bathroom");
             JsonElement earned = r.GetProperty("moneyPerMinuteBySource");
             foreach (string source in new[] { MoneySources.Admission, MoneySources.Meals, MoneySources.Gym, MoneySources.Infirmary })
                 Assert.True(earned.TryGetProperty(source, out JsonElement perMinute) && perMinute.GetDouble() > 0, $"seed {seeds[i]}: {source}");

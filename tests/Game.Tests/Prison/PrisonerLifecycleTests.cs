@@ -230,10 +230,12 @@ public sealed class PrisonerLifecycleTests : IDisposable
         Assert.True(prisoner.sleeping);
         Assert.Equal("", prisoner.CurrentArea);
 
-        // An area whose stations serve nobody yet: every attempt fails over, the fourth choice is a rest in the cell.
-        Prison.UnlockArea(new StringVariable { Value = Area.PlayArea });
-        _scene.Run(60f);
-        Assert.Equal(Area.Cell, prisoner.CurrentArea);
+        // A work area with nothing to work at: each choice waits 10 s where it is, in bed, and the fourth is a rest in the cell.
+        Prison.UnlockArea(new StringVariable { Value = Area.WorkArea });
+        Assert.True(_scene.RunUntil(() => prisoner.CurrentArea == Area.WorkArea, 20f));
+        double first = _scene.World.Clock.timeAsDouble;
+        Assert.True(_scene.RunUntil(() => prisoner.CurrentArea == Area.Cell, 40f));
+        Assert.InRange(_scene.World.Clock.timeAsDouble - first, 29.9, 30.1);
         Assert.True(prisoner.sleeping);
         _scene.Run(40f);
         Assert.True(prisoner.sleeping);

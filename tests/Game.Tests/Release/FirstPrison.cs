@@ -47,6 +47,13 @@ internal sealed class FirstPrison : IDisposable
             File.WriteAllText(_core.SavePath(Prison01Chain.PadName(row)), "{\"isUnlocked\":true,\"price\":0}");
     }
 
+    /// <summary>Writes one pad's record as an earlier session left it.</summary>
+    public void SaveRecord(string row, string json)
+    {
+        Directory.CreateDirectory(_core.SaveFolder);
+        File.WriteAllText(_core.SavePath(Prison01Chain.PadName(row)), json);
+    }
+
     public Unlockable? Pad(string row) => Root.FindDeep(Prison01Chain.PadName(row))?.GetComponent<Unlockable>();
 
     /// <summary>A scene object by name wherever it is, also where a pad has detached it.</summary>
