@@ -178,6 +178,8 @@ public sealed partial class AutoPlayer
         foreach (Service s in _services)
         {
             if (s.Source == null || s.Ready <= 0 || !s.HasRoom) continue;
+            // The bathroom pays nothing: its towels never come before the shirts.
+            if (urgent && s == _towels) continue;
             int line = s.Line, stock = s.Stock;
             int need = line + ServiceReserve - stock;
             if (need <= 0 || urgent && (line < UrgentLine || stock >= line)) continue;

@@ -46,11 +46,7 @@ public static class Prison01Bathroom
 
     public static void Build(PrisonContext prison)
     {
-        Transform root = prison.Root;
-        var zone = new GameObject(ZoneName).transform;
-        zone.SetParent(root, false);
-        var stations = new GameObject(StationsName).transform;
-        stations.SetParent(zone, false);
+        Transform zone = StationKit.Area(prison.Root, ZoneName, StationsName, out Transform stations);
 
         BuildTable(stations);
         BuildShelf(stations);

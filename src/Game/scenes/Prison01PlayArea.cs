@@ -50,11 +50,7 @@ public static class Prison01PlayArea
 
     public static void Build(PrisonContext prison)
     {
-        Transform root = prison.Root;
-        var zone = new GameObject(ZoneName).transform;
-        zone.SetParent(root, false);
-        var stations = new GameObject(StationsName).transform;
-        stations.SetParent(zone, false);
+        Transform zone = StationKit.Area(prison.Root, ZoneName, StationsName, out Transform stations);
 
         foreach (var (name, kind, at) in Tables)
         {

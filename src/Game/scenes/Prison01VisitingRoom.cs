@@ -43,11 +43,7 @@ public static class Prison01VisitingRoom
 
     public static void Build(PrisonContext prison)
     {
-        Transform root = prison.Root;
-        var zone = new GameObject(ZoneName).transform;
-        zone.SetParent(root, false);
-        var stations = new GameObject(StationsName).transform;
-        stations.SetParent(zone, false);
+        Transform zone = StationKit.Area(prison.Root, ZoneName, StationsName, out Transform stations);
 
         for (int i = 0; i < VisitingTables.Length; i++)
             BuildTable(VisitingTables[i], StationKit.Node(string.Format(TableFormat, i + 1), Vector3.Zero, i == 0 ? stations : zone));

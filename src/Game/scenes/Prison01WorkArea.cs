@@ -44,11 +44,7 @@ public static class Prison01WorkArea
 
     public static void Build(PrisonContext prison)
     {
-        Transform root = prison.Root;
-        var zone = new GameObject(ZoneName).transform;
-        zone.SetParent(root, false);
-        var stations = new GameObject(StationsName).transform;
-        stations.SetParent(zone, false);
+        Transform zone = StationKit.Area(prison.Root, ZoneName, StationsName, out Transform stations);
 
         ResourceCollector? first = null;
         for (int i = 0; i < Resources.Length; i++)
