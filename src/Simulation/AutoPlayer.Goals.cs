@@ -100,8 +100,9 @@ public sealed partial class AutoPlayer
             return;
         }
         int money = MoneyManager.Instance?.money ?? 0;
-        if (ChooseRelease(player, now)) return;
+        // Carried wood and stone first: while they are on the player no other goods, props included, can be picked up.
         if (ChooseDeliverResources(player, now)) return;
+        if (ChooseRelease(player, now)) return;
         if (_heap != null && NearestBundle(player.CachedTransform.position) is { } bundle)
         {
             Set(GoalKind.StartHeap, now, bundle, null, 0f);

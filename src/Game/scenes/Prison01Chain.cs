@@ -55,19 +55,18 @@ public static class Prison01Chain
         new("Guards_Gym", Money, 2000, ["Gym"], null, null, new(27f, 0f, 10f)),
         new("Guards_Infirmary", Money, 2000, ["Infirmary"], null, null, new(-17f, 0f, 18f)),
         // Card table 1, pay trigger.
-        new("PlayArea", Money, 2000, ["Infirmary"], Prison01PlayArea.StationsName, global::TAVREL.Area.PlayArea, new(15f, 0f, 19.5f)),
-        // Bathroom table, stalls 1 and 2; opens the offer of the next prison. Before the play area's other tables, so it
-        // comes first among the pads the play area opens.
-        new("Bathroom", Money, 3000, ["PlayArea"], Prison01Bathroom.StationsName, global::TAVREL.Area.Bathroom, new(-4f, 0f, 24f)),
-        new("Stall_03", Money, 1000, ["Bathroom"], "Stall_03", null, new(0f, 0f, 29.5f)),
-        new("Stall_04", Ad, 0, ["Stall_03"], "Stall_04", null, new(3f, 0f, 29.5f)),
-        new("Janitor", Hire, 0, ["Bathroom"], null, null, new(-11f, 0f, 30f)),
-        new("Guards_Bathroom", Money, 2000, ["Bathroom"], null, null, new(3f, 0f, 17f)),
+        new("PlayArea", Money, 3500, ["Infirmary"], Prison01PlayArea.StationsName, global::TAVREL.Area.PlayArea, new(15f, 0f, 19.5f)),
         new("ChessTable_01", Money, 1200, ["PlayArea"], "ChessTable_01", null, new(12f, 0f, 28f)),
         new("CardTable_02", Money, 1500, ["ChessTable_01"], "CardTable_02", null, new(19f, 0f, 22.5f)),
         new("ChessTable_02", Money, 1800, ["CardTable_02"], "ChessTable_02", null, new(16.5f, 0f, 28f)),
         new("ReadingTable", Ad, 0, ["PlayArea"], "ReadingTable", null, new(10.5f, 0f, 23f)),
         new("Guards_PlayArea", Money, 2000, ["PlayArea"], null, null, new(21f, 0f, 17f)),
+        // Bathroom table, stalls 1 and 2; opens the offer of the next prison.
+        new("Bathroom", Money, 5000, ["PlayArea"], Prison01Bathroom.StationsName, global::TAVREL.Area.Bathroom, new(-4f, 0f, 24f)),
+        new("Stall_03", Money, 1000, ["Bathroom"], "Stall_03", null, new(0f, 0f, 29.5f)),
+        new("Stall_04", Ad, 0, ["Stall_03"], "Stall_04", null, new(3f, 0f, 29.5f)),
+        new("Janitor", Hire, 0, ["Bathroom"], null, null, new(-11f, 0f, 30f)),
+        new("Guards_Bathroom", Money, 2000, ["Bathroom"], null, null, new(3f, 0f, 17f)),
         // Visiting table 1, pay phone 1, pay trigger.
         new("VisitingRoom", Money, 6000, ["Bathroom"], Prison01VisitingRoom.StationsName, global::TAVREL.Area.VisitingRoom, new(30f, 0f, 21.5f)),
         new("VisitingTable_02", Money, 1500, ["VisitingRoom"], "VisitingTable_02", null, new(31.5f, 0f, 25.5f)),
