@@ -18,7 +18,7 @@ public class BathroomTable : CachedBehaviour
     Collectible? _towel;
     Prisoner? _activePrisoner;
     // One list for all bathroom tables: the player unloads at one of them at a time.
-    [ThreadStatic] static List<Collectible>? _towels;
+    static readonly WorldLocal<List<Collectible>?> _towels = new();
     public CollectibleInfo? collectibleInfo;
     public System.Numerics.Vector3 dropLocation;
     public Transform? stackPoint;
@@ -76,7 +76,7 @@ public class BathroomTable : CachedBehaviour
     {
         if (collectibleInfo == null || stackPoint == null) yield break;
         List<Collectible> towels = player.GetFromStack(collectibleInfo);
-        _towels = towels;
+        _towels.Value = towels;
         if (towels.Count == 0)
         {
             _canPickUp = true;
