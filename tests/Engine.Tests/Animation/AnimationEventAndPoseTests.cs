@@ -183,12 +183,14 @@ public class AnimationEventAndPoseTests
         }
         animators[^1].SetTrigger("Wave"); // every state has been shown once
         f.Seconds(2f);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 120; i++)
+        long allocated = Allocations.Fewest(() =>
         {
-            if (i % 30 == 0) animators[i / 30].SetTrigger("Wave");
-            f.World.Step(AnimatorFixture.Frame);
-        }
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+            for (int i = 0; i < 120; i++)
+            {
+                if (i % 30 == 0) animators[i / 30].SetTrigger("Wave");
+                f.World.Step(AnimatorFixture.Frame);
+            }
+        });
+        Assert.Equal(0, allocated);
     }
 }

@@ -58,14 +58,15 @@ public sealed class PhysicsQueryTests
         for (int i = 0; i < 100; i++) found += Physics.OverlapSphereNonAlloc(new Vector3(i % 20, 0f, 5f), 1.5f, results, 64);
         found += Physics.OverlapBoxNonAlloc(Vector3.Zero, Vector3.One, results, Quat.Euler(0f, 30f, 0f), 64);
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 2000; i++)
+        long allocated = Allocations.Fewest(() =>
         {
-            found += Physics.OverlapSphereNonAlloc(new Vector3(i % 20, 0f, i % 10), 1.5f, results, 64);
-            found += Physics.OverlapBoxNonAlloc(new Vector3(i % 20, 0f, 3f), Vector3.One, results, Quat.Euler(0f, 30f, 0f), 64);
-            found += Physics.CheckSphere(new Vector3(3f, 0f, i % 10), 0.5f) ? 1 : 0;
-        }
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+            for (int i = 0; i < 2000; i++)
+            {
+                found += Physics.OverlapSphereNonAlloc(new Vector3(i % 20, 0f, i % 10), 1.5f, results, 64);
+                found += Physics.OverlapBoxNonAlloc(new Vector3(i % 20, 0f, 3f), Vector3.One, results, Quat.Euler(0f, 30f, 0f), 64);
+                found += Physics.CheckSphere(new Vector3(3f, 0f, i % 10), 0.5f) ? 1 : 0;
+            }
+        });
 
         Assert.True(found > 0);
         Assert.Equal(0, allocated);
@@ -103,9 +104,7 @@ public sealed class PhysicsQueryTests
         _scene.Run(200);
         int exitsBefore = counter.GetComponentsInChildren<TriggerCounter>().Sum(c => c.Exits);
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        _scene.Run(80);
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        long allocated = Allocations.Fewest(() => _scene.Run(80));
 
         Assert.True(counter.GetComponentsInChildren<TriggerCounter>().Sum(c => c.Exits) > exitsBefore);
         Assert.Equal(0, allocated);

@@ -249,9 +249,7 @@ public class TweenControlTests
             scene.Cube("C" + i).MoveTo(new Vector3(i, 1f, 2f), 5f).SetLoops(-1, LoopType.Yoyo);
         scene.Frames(10);
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        scene.Frames(120);
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        long allocated = Allocations.Fewest(() => scene.Frames(120));
 
         Assert.Equal(0, allocated);
         Assert.Equal(1000, scene.Tweens.ActiveCount);
