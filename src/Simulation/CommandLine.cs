@@ -8,7 +8,8 @@ public static class CommandLine
     public const string Usage =
         "cellblock [--data-dir DIR] [--scene NAME] [--fullscreen] [--no-ads]\n" +
         "       [--screenshot FILE [--frames N]]\n" +
-        "       [--headless --seconds S [--dt SECONDS] [--seed N] [--autoplay] [--report FILE|-] [--ledger FILE]]\n" +
+        "       [--headless --seconds S [--dt SECONDS] [--seed N] [--autoplay] [--report FILE|-] [--ledger FILE]\n" +
+        "        [--plot FILE.png]]\n" +
         "       [--script FILE]";
 
     /// <summary>The longest fixed step a headless run takes; a longer one would skip the game's timers.</summary>
@@ -45,6 +46,7 @@ public static class CommandLine
                 case "--report": o.ReportPath = Next() ?? Fail(ref error, a); break;
                 case "--script": o.ScriptPath = Next() ?? Fail(ref error, a); break;
                 case "--ledger": o.LedgerPath = Next() ?? Fail(ref error, a); break;
+                case "--plot": o.PlotPath = Next() ?? Fail(ref error, a); break;
                 case "--help" or "-h": error = ""; break;
                 default: error = $"unknown argument '{a}'"; break;
             }

@@ -12,6 +12,8 @@ public static class HeadlessHost
     {
         long frames = Math.Max(0L, (long)Math.Round(options.Seconds / (double)options.Dt));
         var probe = new RunProbe();
+        var timeline = new BalanceTimeline();
+        timeline.Start(world);
         using ProgressLedger? ledger = options.LedgerPath != null ? new ProgressLedger(options.LedgerPath) : null;
         var wall = Stopwatch.StartNew();
         long allocStart = 0;
@@ -26,6 +28,7 @@ public static class HeadlessHost
             world.RunFrame(options.Dt);
             world.EndFrame();
             probe.Frame(world, Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
+            timeline.Frame(world);
             ledger?.Frame(world);
             if (f >= WarmUpFrames) measured++;
             string? shot = script?.TakeScreenshotRequest();
@@ -34,7 +37,10 @@ public static class HeadlessHost
         long allocated = measured > 0 ? GC.GetAllocatedBytesForCurrentThread() - allocStart : 0;
         wall.Stop();
 
+        timeline.Finish(world);
         RunReport report = probe.Finish(world, options, wall.Elapsed.TotalSeconds, measured > 0 ? allocated / measured : 0);
+        report.timeline = timeline.Rows;
+        report.events = timeline.Events;
         world.Quit();
         report.exceptions = world.Log.Exceptions;
         if (script is AutoPlayer auto)
@@ -45,6 +51,11 @@ public static class HeadlessHost
         }
 
         int code = WriteReport(options.ReportPath, report.ToJson()) ? 0 : 1;
+        if (options.PlotPath != null && !BalancePlot.TrySave(report, options.PlotPath, out string? plotError))
+        {
+            Console.Error.WriteLine("cellblock: " + plotError);
+            code = 1;
+        }
         string? err = script switch
         {
             FrameScript f => f.Error,

@@ -21,6 +21,8 @@ public sealed class HostOptions
     public string? ReportPath;
     public string? ScriptPath;
     public string? LedgerPath;
+    /// <summary>Where a headless run draws its balance picture, a PNG.</summary>
+    public string? PlotPath;
 }
 
 /// <summary>Something that drives the game frame by frame: a script of timed commands or the autoplayer.</summary>

@@ -25,6 +25,8 @@ public static class LaunchChecks
             ?? (o.ScriptPath is { } script && !File.Exists(script) ? $"--script '{script}' does not exist" : null)
             ?? (o.Headless && o.ReportPath is { } report && report != "-" ? OutputFile(report, "--report") : null)
             ?? (o.LedgerPath is { } ledger ? OutputFile(ledger, "--ledger") : null)
+            ?? (o.PlotPath != null && !o.Headless ? "--plot draws a headless run: add --headless" : null)
+            ?? (o.PlotPath is { } plot ? OutputFile(plot, "--plot") : null)
             ?? (!o.Headless && o.ScreenshotPath is { } shot ? OutputFile(shot, "--screenshot") : null)
             ?? (o.Headless && o.Seconds > 0 && o.Seconds < o.Dt ? $"--seconds {o.Seconds} is shorter than one step of --dt {o.Dt}" : null);
     }

@@ -33,6 +33,9 @@ public sealed partial class RunReport
     /// <summary>Goals the autoplayer took up, by name; none when it did not play.</summary>
     public SortedDictionary<string, int>? autoplayGoals;
     public int autoplayTimeouts;
+    /// <summary>One row per game minute and the run's purchases and openings; empty when nothing sampled the run.</summary>
+    public IReadOnlyList<TimelineRow> timeline = [];
+    public IReadOnlyList<TimelineEvent> events = [];
 
     public string ToJson()
     {
@@ -94,9 +97,45 @@ public sealed partial class RunReport
                 w.WriteNumber("timeouts", autoplayTimeouts);
                 w.WriteEndObject();
             }
+            WriteTimeline(w);
             w.WriteEndObject();
         }
         return Encoding.UTF8.GetString(ms.ToArray());
+    }
+
+    void WriteTimeline(Utf8JsonWriter w)
+    {
+        w.WriteStartArray("timeline");
+        foreach (TimelineRow row in timeline)
+        {
+            w.WriteStartObject();
+            w.WriteNumber("minute", Math.Round(row.minute, 3));
+            w.WriteNumber("money", row.money);
+            w.WriteNumber("diamonds", row.diamonds);
+            w.WriteStartObject("earned");
+            foreach (var (k, v) in row.earned) w.WriteNumber(k, v);
+            w.WriteEndObject();
+            w.WriteStartObject("spent");
+            foreach (var (k, v) in row.spent) w.WriteNumber(k, v);
+            w.WriteEndObject();
+            w.WriteStartObject("prisoners");
+            foreach (var (k, v) in row.prisoners) w.WriteNumber(k, v);
+            w.WriteEndObject();
+            w.WriteNumber("padsBought", row.padsBought);
+            w.WriteNumber("fights", row.fights);
+            w.WriteEndObject();
+        }
+        w.WriteEndArray();
+        w.WriteStartArray("events");
+        foreach (TimelineEvent e in events)
+        {
+            w.WriteStartObject();
+            w.WriteNumber("minute", Math.Round(e.minute, 3));
+            w.WriteString("kind", e.kind);
+            w.WriteString("name", e.name);
+            w.WriteEndObject();
+        }
+        w.WriteEndArray();
     }
 }
 
@@ -135,7 +174,7 @@ public sealed class RunProbe
         if (minutes > 0 && MoneyManager.Instance is { } moneyManager)
         {
             r.moneyEarnedPerMinute = moneyManager.moneyEarned / minutes;
-            foreach (var (source, earned) in moneyManager.earnedBySource) r.moneyPerMinuteBySource[source] = earned / minutes;
+            foreach (var (source, earned) in world.GetSystem<MoneyLedger>().Earned) r.moneyPerMinuteBySource[source] = earned / minutes;
         }
         r.updateMean = _times.Mean;
         r.updateP50 = _times.Quantile(0.5);

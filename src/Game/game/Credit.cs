@@ -5,16 +5,22 @@ namespace TAVREL;
 /// <summary>The handlers that reward channels are bound to: a raised amount lands on the balance and is saved.</summary>
 public static class Credit
 {
-    public static void Money(int amount)
+    /// <summary>Adds <paramref name="amount"/> (a price when negative) and books it under <paramref name="account"/>.</summary>
+    public static void Money(int amount, string account)
     {
         MoneyManager? m = MoneyManager.Instance;
         if (m == null)
         {
             // Outside a prison the balance lives only in the preferences.
-            PlayerPrefs.SetInt(PlayerPrefsKey.Coins, MoneyManager.AddSaturated(PlayerPrefs.GetInt(PlayerPrefsKey.Coins), amount));
+            int stored = PlayerPrefs.GetInt(PlayerPrefsKey.Coins);
+            int next = MoneyManager.AddSaturated(stored, amount);
+            PlayerPrefs.SetInt(PlayerPrefsKey.Coins, next);
+            MoneyLedger.Current.Record(account, (long)next - stored);
             return;
         }
+        int start = m.money;
         m.AddMoneyWithCounter(amount);
+        MoneyLedger.Current.Record(account, (long)m.money - start);
         m.SaveMoney();
     }
 

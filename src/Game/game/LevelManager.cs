@@ -109,11 +109,13 @@ public sealed class LevelManager : Singleton<LevelManager>
         {
             int m = manager.money;
             manager.AddMoneyWithCounter(m % PrisonSwitchStep - m);
+            manager.CountSpent(MoneySpends.NextPrison, m - m % PrisonSwitchStep);
             manager.SaveMoney();
             return;
         }
         int stored = PlayerPrefs.GetInt(PlayerPrefsKey.Coins);
         PlayerPrefs.SetInt(PlayerPrefsKey.Coins, stored % PrisonSwitchStep);
+        MoneyLedger.Current.Spend(MoneySpends.NextPrison, stored - stored % PrisonSwitchStep);
     }
 
     static bool SceneExists(string sceneName)

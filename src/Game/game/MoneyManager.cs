@@ -32,8 +32,6 @@ public partial class MoneyManager : CachedBehaviour
     /// <summary>Every credit since the scene opened, spending not taken off: for reports and the autoplayer.</summary>
     public long moneyEarned;
     readonly SpawnSpots _briefcaseSpots = new();
-    /// <summary>Money earned since the scene opened, by where it came from.</summary>
-    public readonly SortedDictionary<string, long> earnedBySource = new(StringComparer.Ordinal);
 
     protected override void Awake()
     {
@@ -63,10 +61,11 @@ public partial class MoneyManager : CachedBehaviour
         StartCounter(start, money, moneyText, diamonds: false);
     }
 
-    public void CountEarned(string source, int amount)
-    {
-        if (amount > 0) earnedBySource[source] = earnedBySource.GetValueOrDefault(source) + amount;
-    }
+    /// <summary>Tells the ledger where a credit just made came from.</summary>
+    public void CountEarned(string source, int amount) => MoneyLedger.Current.Earn(source, amount);
+
+    /// <summary>Tells the ledger what a payment just made was for.</summary>
+    public void CountSpent(string kind, int amount) => MoneyLedger.Current.Spend(kind, amount);
 
     public void AddDiamondWithCounter(in int amount)
     {
@@ -166,8 +165,10 @@ public partial class MoneyManager : CachedBehaviour
 
     public void AddMoney()
     {
+        int start = money;
         money = AddSaturated(money, TestAmount);
         moneyEarned += TestAmount;
+        CountEarned(MoneySources.Developer, money - start);
         SaveMoney();
         SetMoneyText();
     }

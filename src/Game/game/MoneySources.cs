@@ -11,6 +11,8 @@ public static class MoneySources
     public const string Visits = "visits";
     public const string Resources = "resources";
     public const string Briefcases = "briefcases";
+    public const string Rewards = "rewards";
     public const string StartHeap = "startHeap";
+    public const string Developer = "developer";
     public const string Other = "other";
 }

@@ -94,6 +94,7 @@ public class UnlockableByMoney : Unlockable
             EndPayment();
             return;
         }
+        int before = moneyManager.money;
         price -= _moneyDeductor;
         if (price < _priceDiff)
         {
@@ -103,6 +104,8 @@ public class UnlockableByMoney : Unlockable
             IsTriggered = false;
         }
         else moneyManager.money = Math.Max(moneyManager.money - _moneyDeductor, _diff);
+        // Recorded as it moved, so the books stay true even if the balance changed under the payment.
+        MoneyLedger.Current.Record(MoneySpends.Pads, (long)moneyManager.money - before);
 
         moneyManager.SetMoneyText();
         if (_frameCount % SaveEverySteps == 0 || !IsTriggered) SavePayment(moneyManager);

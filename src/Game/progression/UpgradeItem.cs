@@ -95,6 +95,7 @@ public class UpgradeItem : CachedBehaviour
         }
         Upgrade();
         money.AddMoneyWithCounter(-price);
+        money.CountSpent(MoneySpends.Upgrades, price);
         money.SaveMoney();
     }
 

@@ -34,7 +34,7 @@ public static class AchievementsScene
 
         IntEvent moneyEvent = Channel<IntEvent>("AchievementMoney");
         IntEvent diamondEvent = Channel<IntEvent>("AchievementDiamond");
-        ChannelKit.Listen(moneyEvent, root, Credit.Money);
+        ChannelKit.Listen(moneyEvent, root, amount => Credit.Money(amount, MoneySources.Rewards));
         ChannelKit.Listen(diamondEvent, root, Credit.Diamonds);
 
         var icons = root.gameObject.AddComponent<CurrencyManager>();

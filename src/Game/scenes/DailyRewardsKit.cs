@@ -60,7 +60,7 @@ public static class DailyRewardsKit
         RectTransform.Of(rewards.gameObject).Stretch();
 
         IntEvent money = new() { name = "DailyMoney" }, diamonds = new() { name = "DailyDiamonds" };
-        ChannelKit.Listen(money, rewards.transform, Credit.Money);
+        ChannelKit.Listen(money, rewards.transform, amount => Credit.Money(amount, MoneySources.Rewards));
         ChannelKit.Listen(diamonds, rewards.transform, Credit.Diamonds);
 
         Button open = UiKit.Button(OpenName, overlay, Header, UiKit.Center, OpenAt, OpenSize, "Daily", UiIcon.Calendar, 52f);

@@ -25,6 +25,7 @@ public static class Prison01Money
     {
         Transform root = prison.Root;
         MoneyCounter pile = MoneyKit.Pile(AdmissionPileName, AdmissionPile, root);
+        pile.source = MoneySources.Admission;
         prison.AdmissionPile = pile;
         pile.source = MoneySources.Admission;
         var spots = new GameObject("MoneyBriefcaseSpots").transform;

@@ -48,7 +48,7 @@ public static class ShopKit
     {
         Canvas canvas = UiKit.Canvas("Shop", Order, root);
         IntEvent grantMoney = new() { name = "ShopGrantMoney" }, grantDiamonds = new() { name = "ShopGrantDiamonds" };
-        ChannelKit.Listen(grantMoney, canvas.transform, Credit.Money);
+        ChannelKit.Listen(grantMoney, canvas.transform, amount => Credit.Money(amount, MoneySpends.Shop));
         ChannelKit.Listen(grantDiamonds, canvas.transform, Credit.Diamonds);
 
         Transform stage = Stage(camera.transform);

@@ -1,0 +1,191 @@
+using ScottPlot;
+using SkiaSharp;
+
+namespace Cellblock.Simulation;
+
+/// <summary>
+/// The balance picture of a run, drawn from its report: money over time with each pad bought marked
+/// and named, earnings per minute stacked by source, and prisoners by state. Three panels share one
+/// time axis and one left edge so a moment reads straight down the picture.
+/// </summary>
+public static class BalancePlot
+{
+    public const int Width = 1600;
+    public const int PanelHeight = 520;
+    const float LeftPad = 90, RightPad = 190, BottomPad = 50, TopPad = 40;
+
+    // Colours far enough apart to tell a dozen lines or stacks apart.
+    static readonly Color[] Palette =
+    [
+        Color.FromHex("#1f77b4"), Color.FromHex("#ff7f0e"), Color.FromHex("#2ca02c"), Color.FromHex("#d62728"),
+        Color.FromHex("#9467bd"), Color.FromHex("#8c564b"), Color.FromHex("#e377c2"), Color.FromHex("#7f7f7f"),
+        Color.FromHex("#bcbd22"), Color.FromHex("#17becf"), Color.FromHex("#000080"), Color.FromHex("#808000"),
+        Color.FromHex("#00ff7f"), Color.FromHex("#ff1493"), Color.FromHex("#a0522d"), Color.FromHex("#4b0082"),
+    ];
+
+    static Color Colour(int i) => Palette[i % Palette.Length];
+
+    public static bool TrySave(RunReport report, string path, out string? error)
+    {
+        error = null;
+        try
+        {
+            string? dir = Path.GetDirectoryName(Path.GetFullPath(path));
+            if (dir != null) Directory.CreateDirectory(dir);
+            File.WriteAllBytes(path, Png(report));
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            error = $"could not write the plot to '{path}' ({e.Message})";
+            return false;
+        }
+    }
+
+    public static byte[] Png(RunReport report)
+    {
+        Plot[] panels = [MoneyPanel(report), EarningsPanel(report), PrisonersPanel(report)];
+        double end = Math.Max(1.0, report.timeline.Count > 0 ? report.timeline[^1].minute : 0.0);
+        using var surface = SKSurface.Create(new SKImageInfo(Width, PanelHeight * panels.Length));
+        SKCanvas canvas = surface.Canvas;
+        canvas.Clear(SKColors.White);
+        for (int i = 0; i < panels.Length; i++)
+        {
+            Plot p = panels[i];
+            p.Axes.SetLimitsX(0, end);
+            p.Layout.Fixed(new PixelPadding(LeftPad, RightPad, BottomPad, TopPad));
+            // A plot clears the whole canvas it draws on, so each panel is drawn on its own and pasted in.
+            using var panel = SKSurface.Create(new SKImageInfo(Width, PanelHeight));
+            p.Render(panel);
+            using SKImage drawn = panel.Snapshot();
+            canvas.DrawImage(drawn, 0, PanelHeight * i);
+        }
+        using SKImage image = surface.Snapshot();
+        using SKData data = image.Encode(SKEncodedImageFormat.Png, 100);
+        return data.ToArray();
+    }
+
+    static Plot NewPanel(string title, string yLabel)
+    {
+        var p = new Plot();
+        p.Title(title);
+        p.XLabel("game time (minutes)");
+        p.YLabel(yLabel);
+        return p;
+    }
+
+    static Plot MoneyPanel(RunReport r)
+    {
+        Plot p = NewPanel($"Money over time: {r.scene}, seed {r.seed}, {r.gameSeconds / 60.0:0.#} minutes", "balance (money)");
+        double[] xs = r.timeline.Select(row => row.minute).ToArray();
+        double[] money = r.timeline.Select(row => (double)row.money).ToArray();
+        var line = p.Add.Scatter(xs, money);
+        line.LegendText = "money";
+        line.Color = Colors.Black;
+        line.LineWidth = 2;
+        line.MarkerSize = 0;
+        double top = money.Length > 0 ? money.Max() : 0;
+        int n = 0;
+        foreach (TimelineEvent e in r.events)
+        {
+            if (e.kind == BalanceTimeline.AreaEvent)
+            {
+                var v = p.Add.VerticalLine(e.minute);
+                v.Color = Colors.SeaGreen.WithAlpha(0.6);
+                v.LinePattern = LinePattern.Dashed;
+                v.Text = e.name;
+                v.LabelOppositeAxis = true;
+                continue;
+            }
+            double at = MoneyAt(r.timeline, e.minute);
+            var mark = p.Add.Marker(e.minute, at, MarkerShape.FilledCircle, 7, Colors.OrangeRed);
+            if (n == 0) mark.LegendText = "pad bought";
+            // Names stand up from the line, staggered, so neighbours stay readable.
+            var label = p.Add.Text(e.name, e.minute, at);
+            label.LabelRotation = -90;
+            label.LabelFontSize = 11;
+            label.LabelFontColor = Colors.OrangeRed.Darken(0.3);
+            label.LabelAlignment = Alignment.MiddleLeft;
+            label.OffsetY = -(8 + n % 3 * 6);
+            n++;
+        }
+        p.Axes.SetLimitsY(0, Math.Max(100, top * 1.35));
+        p.ShowLegend(Edge.Right);
+        return p;
+    }
+
+    static Plot EarningsPanel(RunReport r)
+    {
+        Plot p = NewPanel("Money earned per minute, stacked by source", "earned (money per minute)");
+        string[] sources = r.timeline.SelectMany(row => row.earned.Keys).Distinct().ToArray();
+        var baseline = new double[r.timeline.Count];
+        for (int s = 0; s < sources.Length; s++)
+        {
+            var bars = new List<Bar>();
+            for (int i = 1; i < r.timeline.Count; i++)
+            {
+                TimelineRow row = r.timeline[i];
+                double width = row.minute - r.timeline[i - 1].minute;
+                long v = row.earned.GetValueOrDefault(sources[s]);
+                double perMinute = width > 0 ? v / width : 0;
+                if (perMinute <= 0) continue;
+                bars.Add(new Bar
+                {
+                    Position = row.minute - width / 2,
+                    Size = width * 0.9,
+                    ValueBase = baseline[i],
+                    Value = baseline[i] + perMinute,
+                    FillColor = Colour(s),
+                    LineWidth = 0,
+                });
+                baseline[i] += perMinute;
+            }
+            var plot = p.Add.Bars(bars);
+            plot.LegendText = sources[s];
+            plot.Color = Colour(s);
+        }
+        double[] xs = r.timeline.Skip(1).Select(row => row.minute - 0.5).ToArray();
+        double[] spent = r.timeline.Skip(1).Select((row, i) => row.SpentTotal / Math.Max(1e-9, row.minute - r.timeline[i].minute)).ToArray();
+        if (xs.Length > 0)
+        {
+            var line = p.Add.Scatter(xs, spent);
+            line.LegendText = "spent (all kinds)";
+            line.Color = Colors.Black;
+            line.LinePattern = LinePattern.Dotted;
+            line.MarkerSize = 4;
+        }
+        p.Axes.Margins(bottom: 0);
+        p.ShowLegend(Edge.Right);
+        return p;
+    }
+
+    static Plot PrisonersPanel(RunReport r)
+    {
+        Plot p = NewPanel("Prisoners by state", "prisoners (count)");
+        string[] states = r.timeline.SelectMany(row => row.prisoners.Keys).Distinct().Order(StringComparer.Ordinal).ToArray();
+        double[] xs = r.timeline.Select(row => row.minute).ToArray();
+        for (int s = 0; s < states.Length; s++)
+        {
+            double[] ys = r.timeline.Select(row => (double)row.prisoners.GetValueOrDefault(states[s])).ToArray();
+            var line = p.Add.Scatter(xs, ys);
+            line.LegendText = states[s];
+            line.Color = Colour(s);
+            line.LineWidth = 2;
+            line.MarkerSize = 0;
+        }
+        p.Axes.Margins(bottom: 0);
+        p.ShowLegend(Edge.Right);
+        return p;
+    }
+
+    static double MoneyAt(IReadOnlyList<TimelineRow> rows, double minute)
+    {
+        for (int i = 1; i < rows.Count; i++)
+        {
+            if (rows[i].minute < minute) continue;
+            double f = (minute - rows[i - 1].minute) / Math.Max(1e-9, rows[i].minute - rows[i - 1].minute);
+            return rows[i - 1].money + f * (rows[i].money - rows[i - 1].money);
+        }
+        return rows.Count > 0 ? rows[^1].money : 0;
+    }
+}
