@@ -75,6 +75,8 @@ public sealed class CommandLineTests : IDisposable
             ("--scene unknown", ["--data-dir", data, "--headless", "--seconds", "1", "--scene", "Prison_09"], null, "there is no scene named 'Prison_09'"),
             ("--dt 1e30", ["--data-dir", data, "--headless", "--seconds", "1", "--dt", "1e30"], null, "--dt needs a number of at least 0.0001 and at most 1"),
             ("--screenshot under a file", ["--data-dir", data, "--screenshot", At("a-file/shot.png")], null, "lies under"),
+            ("--plot without --headless", ["--data-dir", data, "--plot", At("p.png")], null, "--plot draws a headless run"),
+            ("--plot to a folder", ["--data-dir", data, "--headless", "--seconds", "1", "--plot", _dir], null, "is a folder, not a file"),
         };
         if (readOnly)
         {

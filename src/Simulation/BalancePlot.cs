@@ -25,6 +25,10 @@ public static class BalancePlot
 
     static Color Colour(int i) => Palette[i % Palette.Length];
 
+    static readonly Color PadColour = Color.FromHex("#e4572e");
+    // Pixels between two names on one tier, and the height of a tier (the longest name fits in it).
+    const float LabelGap = 16, TierHeight = 130;
+
     public static bool TrySave(RunReport report, string path, out string? error)
     {
         error = null;
@@ -85,29 +89,37 @@ public static class BalancePlot
         line.LineWidth = 2;
         line.MarkerSize = 0;
         double top = money.Length > 0 ? money.Max() : 0;
-        int n = 0;
+        double end = Math.Max(1.0, xs.Length > 0 ? xs[^1] : 0.0);
+        // Names stand up from the line; a name too close to the one before it climbs to the next free tier.
+        var tierEnds = new List<float>();
+        bool first = true;
         foreach (TimelineEvent e in r.events)
         {
             if (e.kind == BalanceTimeline.AreaEvent)
             {
                 var v = p.Add.VerticalLine(e.minute);
-                v.Color = Colors.SeaGreen.WithAlpha(0.6);
+                v.Color = Colors.SeaGreen.WithAlpha(0.7);
                 v.LinePattern = LinePattern.Dashed;
                 v.Text = e.name;
                 v.LabelOppositeAxis = true;
+                v.LabelFontSize = 11;
                 continue;
             }
             double at = MoneyAt(r.timeline, e.minute);
-            var mark = p.Add.Marker(e.minute, at, MarkerShape.FilledCircle, 7, Colors.OrangeRed);
-            if (n == 0) mark.LegendText = "pad bought";
-            // Names stand up from the line, staggered, so neighbours stay readable.
+            var mark = p.Add.Marker(e.minute, at, MarkerShape.FilledCircle, 7, PadColour);
+            if (first) mark.LegendText = "pad bought";
+            first = false;
+            float x = (float)(e.minute / end * (Width - LeftPad - RightPad));
+            int tier = 0;
+            while (tier < tierEnds.Count && x - tierEnds[tier] < LabelGap) tier++;
+            if (tier == tierEnds.Count) tierEnds.Add(float.MinValue);
+            tierEnds[tier] = x;
             var label = p.Add.Text(e.name, e.minute, at);
             label.LabelRotation = -90;
             label.LabelFontSize = 11;
-            label.LabelFontColor = Colors.OrangeRed.Darken(0.3);
+            label.LabelFontColor = PadColour.Darken(0.3);
             label.LabelAlignment = Alignment.MiddleLeft;
-            label.OffsetY = -(8 + n % 3 * 6);
-            n++;
+            label.OffsetY = -(8 + tier * TierHeight);
         }
         p.Axes.SetLimitsY(0, Math.Max(100, top * 1.35));
         p.ShowLegend(Edge.Right);
@@ -144,14 +156,19 @@ public static class BalancePlot
             plot.LegendText = sources[s];
             plot.Color = Colour(s);
         }
-        double[] xs = r.timeline.Skip(1).Select(row => row.minute - 0.5).ToArray();
-        double[] spent = r.timeline.Skip(1).Select((row, i) => row.SpentTotal / Math.Max(1e-9, row.minute - r.timeline[i].minute)).ToArray();
-        if (xs.Length > 0)
+        // What was spent, by kind, over the earnings: a drop in the money line finds its reason here.
+        double[] xs = r.timeline.Skip(1).Select((row, i) => (row.minute + r.timeline[i].minute) / 2).ToArray();
+        string[] kinds = r.timeline.SelectMany(row => row.spent.Where(kv => kv.Value > 0).Select(kv => kv.Key)).Distinct().ToArray();
+        LinePattern[] patterns = [LinePattern.Dotted, LinePattern.Dashed, LinePattern.DenselyDashed];
+        for (int k = 0; k < kinds.Length && xs.Length > 0; k++)
         {
+            double[] spent = r.timeline.Skip(1)
+                .Select((row, i) => row.spent.GetValueOrDefault(kinds[k]) / Math.Max(1e-9, row.minute - r.timeline[i].minute)).ToArray();
             var line = p.Add.Scatter(xs, spent);
-            line.LegendText = "spent (all kinds)";
-            line.Color = Colors.Black;
-            line.LinePattern = LinePattern.Dotted;
+            line.LegendText = "spent on " + kinds[k];
+            line.Color = k == 0 ? Colors.Black : Colour(Palette.Length - 1 - k);
+            line.LinePattern = patterns[k % patterns.Length];
+            line.LineWidth = 1.5f;
             line.MarkerSize = 4;
         }
         p.Axes.Margins(bottom: 0);
