@@ -1,4 +1,6 @@
+using System.Buffers.Binary;
 using System.Diagnostics;
+using Cellblock.Plots;
 using Cellblock.Simulation;
 using Cellblock.Engine;
 using Cellblock.Engine.Tests;
@@ -99,6 +101,22 @@ public sealed class CommandLineTests : IDisposable
             Assert.Contains(expected, line);
         }
         Assert.DoesNotContain(Directory.GetFileSystemEntries(_dir), e => Path.GetFileName(e) is not ("a-file" or "data"));
+    }
+
+    // The picture comes from a plain build's output, so the drawing library's native part must load on its own.
+    [Theory]
+    [InlineData("0")]
+    [InlineData("65")]
+    public void A_headless_run_with_plot_draws_the_three_panels_into_a_png(string seconds)
+    {
+        string plot = At("balance.png");
+        var (code, error) = Run(["--data-dir", At("data"), "--headless", "--seconds", seconds, "--report", At("r.json"), "--plot", plot]);
+
+        Assert.True(code == 0, error);
+        byte[] png = File.ReadAllBytes(plot);
+        Assert.Equal(new byte[] { 0x89, (byte)'P', (byte)'N', (byte)'G' }, png[..4]);
+        Assert.Equal(BalancePlot.Width, BinaryPrimitives.ReadInt32BigEndian(png.AsSpan(16)));
+        Assert.Equal(BalancePlot.PanelHeight * 3, BinaryPrimitives.ReadInt32BigEndian(png.AsSpan(20)));
     }
 
     [Fact]

@@ -1,5 +1,6 @@
 using Cellblock.Desktop;
 using Cellblock.Engine;
+using Cellblock.Plots;
 using Cellblock.Simulation;
 
 HostOptions options = CommandLine.Parse(args, out string? error);
@@ -41,7 +42,7 @@ if (options.Headless)
     {
         if (level != LogLevel.Info) GameBoot.ConsoleSink(level, text);
     });
-    return HeadlessHost.Run(options, world, driver);
+    return HeadlessHost.Run(options, world, driver, BalancePlot.Save);
 }
 else
 {

@@ -8,7 +8,10 @@ public static class HeadlessHost
 {
     const int WarmUpFrames = 60;
 
-    public static int Run(HostOptions options, World world, IFrameScript? script)
+    /// <summary>Draws a finished run's report to a file; null on success, else what went wrong.</summary>
+    public delegate string? PlotWriter(RunReport report, string path);
+
+    public static int Run(HostOptions options, World world, IFrameScript? script, PlotWriter? plot = null)
     {
         long frames = Math.Max(0L, (long)Math.Round(options.Seconds / (double)options.Dt));
         var probe = new RunProbe();
@@ -51,7 +54,7 @@ public static class HeadlessHost
         }
 
         int code = WriteReport(options.ReportPath, report.ToJson()) ? 0 : 1;
-        if (options.PlotPath != null && !BalancePlot.TrySave(report, options.PlotPath, out string? plotError))
+        if (options.PlotPath != null && (plot != null ? plot(report, options.PlotPath) : "this host draws no plots") is { } plotError)
         {
             Console.Error.WriteLine("cellblock: " + plotError);
             code = 1;

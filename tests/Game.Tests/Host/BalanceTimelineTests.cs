@@ -1,4 +1,3 @@
-using System.Buffers.Binary;
 using System.Text.Json;
 using Cellblock.Game.Tests.Core;
 using Cellblock.Simulation;
@@ -16,7 +15,7 @@ public sealed class BalanceTimelineTests : IDisposable
         try { Directory.Delete(_dir, true); } catch (IOException) { }
     }
 
-    (JsonElement Report, string Plot) Run(float seconds, int seed, bool autoplay)
+    JsonElement Run(float seconds, int seed, bool autoplay)
     {
         var options = new HostOptions
         {
@@ -29,13 +28,12 @@ public sealed class BalanceTimelineTests : IDisposable
             Scene = autoplay ? Prison01Scene.Name : null,
             Autoplay = autoplay,
             ReportPath = Path.Combine(_dir, Guid.NewGuid().ToString("N") + ".json"),
-            PlotPath = Path.Combine(_dir, Guid.NewGuid().ToString("N") + ".png"),
         };
         World world = GameBoot.Create(options);
         IFrameScript driver = autoplay ? new AutoPlayer(null) : FrameScript.Parse("tap PlayButton\n", "play.script", out _)!;
         Assert.Equal(0, HeadlessHost.Run(options, world, driver));
         using JsonDocument doc = JsonDocument.Parse(File.ReadAllText(options.ReportPath));
-        return (doc.RootElement.Clone(), options.PlotPath);
+        return doc.RootElement.Clone();
     }
 
     static long Sum(JsonElement o) => o.EnumerateObject().Sum(p => p.Value.GetInt64());
@@ -45,7 +43,7 @@ public sealed class BalanceTimelineTests : IDisposable
     [MemberData(nameof(Seeds.Five), MemberType = typeof(Seeds))]
     public void Ten_minutes_of_autoplay_book_every_change_of_money_and_end_on_the_reported_balance(int seed)
     {
-        var (r, plot) = Run(10f * 60f, seed, autoplay: true);
+        JsonElement r = Run(10f * 60f, seed, autoplay: true);
         JsonElement[] rows = r.GetProperty("timeline").EnumerateArray().ToArray();
 
         Assert.Equal(Enumerable.Range(0, 11).Select(m => (double)m), rows.Select(row => row.GetProperty("minute").GetDouble()));
@@ -72,26 +70,16 @@ public sealed class BalanceTimelineTests : IDisposable
         Assert.Equal(minutes.Order(), minutes);
         Assert.InRange(minutes[^1], 0, 10);
         Assert.Contains(r.GetProperty("events").EnumerateArray(), e => e.GetProperty("kind").GetString() == "area");
-
-        AssertPng(plot, BalancePlot.Width, BalancePlot.PanelHeight * 3);
     }
 
     [Fact]
     public void A_run_that_stops_mid_minute_ends_on_a_row_where_it_stopped()
     {
-        var (r, _) = Run(90f, seed: 1, autoplay: false);
+        JsonElement r = Run(90f, seed: 1, autoplay: false);
         JsonElement[] rows = r.GetProperty("timeline").EnumerateArray().ToArray();
 
         Assert.Equal(3, rows.Length);
         Assert.Equal(1.5, rows[^1].GetProperty("minute").GetDouble(), 2);
         Assert.Equal(r.GetProperty("money").GetInt32(), rows[^1].GetProperty("money").GetInt32());
-    }
-
-    static void AssertPng(string path, int width, int height)
-    {
-        byte[] png = File.ReadAllBytes(path);
-        Assert.Equal(new byte[] { 0x89, (byte)'P', (byte)'N', (byte)'G' }, png[..4]);
-        Assert.Equal(width, BinaryPrimitives.ReadInt32BigEndian(png.AsSpan(16)));
-        Assert.Equal(height, BinaryPrimitives.ReadInt32BigEndian(png.AsSpan(20)));
     }
 }

@@ -1,7 +1,8 @@
+using Cellblock.Simulation;
 using ScottPlot;
 using SkiaSharp;
 
-namespace Cellblock.Simulation;
+namespace Cellblock.Plots;
 
 /// <summary>
 /// The balance picture of a run, drawn from its report: money over time with each pad bought marked
@@ -29,20 +30,19 @@ public static class BalancePlot
     // Pixels between two names on one tier, and the height of a tier (the longest name fits in it).
     const float LabelGap = 16, TierHeight = 130;
 
-    public static bool TrySave(RunReport report, string path, out string? error)
+    /// <summary>Writes the picture; null when it was saved, else why not.</summary>
+    public static string? Save(RunReport report, string path)
     {
-        error = null;
         try
         {
             string? dir = Path.GetDirectoryName(Path.GetFullPath(path));
             if (dir != null) Directory.CreateDirectory(dir);
             File.WriteAllBytes(path, Png(report));
-            return true;
+            return null;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            error = $"could not write the plot to '{path}' ({e.Message})";
-            return false;
+            return $"could not write the plot to '{path}' ({e.Message})";
         }
     }
 
