@@ -141,6 +141,7 @@ public sealed class DiamondBriefcaseManager : CachedBehaviour
             return;
         }
         money.AddMoneyWithCounter(-Price);
+        money.CountSpent(MoneySpends.Offers, Price);
         money.SaveMoney();
         TavrelAnalytics.LogRewardEvent(RewardName);
         Claim(briefcase);

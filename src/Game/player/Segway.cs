@@ -161,6 +161,7 @@ public sealed class Segway : CachedBehaviour
         }
         SetClaimable(false);
         money.AddMoneyWithCounter(-Price);
+        money.CountSpent(MoneySpends.Offers, Price);
         money.SaveMoney();
         TavrelAnalytics.LogRewardEvent(RewardName);
         GetSegway();
