@@ -117,22 +117,12 @@ public sealed class BalanceTimeline
             fights = _fightsInMinute,
         };
         _fightsInMinute = 0;
-        Delta(ledger.Earned, _earnedBefore, row.earned);
-        Delta(ledger.Spent, _spentBefore, row.spent);
+        MoneyLedger.Since(ledger.Earned, _earnedBefore, row.earned);
+        MoneyLedger.Since(ledger.Spent, _spentBefore, row.spent);
         if (Manager.PrisonManager is { } prison)
             foreach (Prisoner prisoner in prison.allPrisoners)
                 if (prisoner.Alive()) row.prisoners[prisoner.StateName] = row.prisoners.GetValueOrDefault(prisoner.StateName) + 1;
         return row;
-    }
-
-    static void Delta(IReadOnlyDictionary<string, long> now, Dictionary<string, long> before, SortedDictionary<string, long> into)
-    {
-        foreach (var (k, v) in now)
-        {
-            long d = v - before.GetValueOrDefault(k);
-            if (d != 0) into[k] = d;
-            before[k] = v;
-        }
     }
 
     static void Copy(IReadOnlyDictionary<string, long> from, Dictionary<string, long> to)

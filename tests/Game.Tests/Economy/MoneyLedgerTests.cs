@@ -31,4 +31,29 @@ public sealed class MoneyLedgerTests : IDisposable
         Assert.Equal(amount, ledger.TotalEarned - ledger.TotalSpent - net);
         Assert.Equal(Math.Abs(amount), (amount > 0 ? ledger.Earned : ledger.Spent)[account]);
     }
+
+    // What a live view shows: a whole minute at a time, so a figure holds still while it is read.
+    [Fact]
+    public void The_last_minute_shows_what_a_whole_minute_earned_and_changes_only_when_the_next_one_ends()
+    {
+        _game.OpenAndPlay();
+        MoneyManager money = MoneyManager.Instance!;
+        MoneyLedger ledger = MoneyLedger.Current;
+        double start = _game.World.Clock.timeAsDouble;
+        _game.Run((float)(30 - start));
+
+        money.CountEarned("test", 100);
+        money.CountSpent("testKind", 40);
+        Assert.False(ledger.LastMinuteEarned.ContainsKey("test"));
+        _game.Run(31f);
+        Assert.Equal(100, ledger.LastMinuteEarned["test"]);
+        Assert.Equal(40, ledger.LastMinuteSpent["testKind"]);
+
+        money.CountEarned("test", 7);
+        _game.Run(30f);
+        Assert.Equal(100, ledger.LastMinuteEarned["test"]);
+        _game.Run(30f);
+        Assert.Equal(7, ledger.LastMinuteEarned["test"]);
+        Assert.False(ledger.LastMinuteSpent.ContainsKey("testKind"));
+    }
 }
