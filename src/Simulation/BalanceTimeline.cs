@@ -53,7 +53,7 @@ public sealed class BalanceTimeline
     public IReadOnlyList<TimelineRow> Rows => _rows;
     public IReadOnlyList<TimelineEvent> Events => _events;
 
-    /// <summary>Row 0: the balances before the first frame, with nothing earned or spent yet.</summary>
+    /// <summary>The first row: the balances as the run starts (before its first frame, where the host can), with nothing earned or spent yet.</summary>
     public void Start(World world)
     {
         MoneyLedger ledger = world.GetSystem<MoneyLedger>();
@@ -61,7 +61,7 @@ public sealed class BalanceTimeline
         Copy(ledger.Spent, _spentBefore);
         _padsSeen = world.FindSystem<UnlockLog>()?.Names.Count ?? 0;
         _areasSeen = Manager.PrisonManager?.unlockedAreas?.Count ?? 0;
-        _rows.Add(Row(world, 0.0, ledger));
+        _rows.Add(Row(world, world.Clock.timeAsDouble / 60.0, ledger));
         _started = true;
     }
 

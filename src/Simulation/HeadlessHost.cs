@@ -15,8 +15,7 @@ public static class HeadlessHost
     {
         long frames = Math.Max(0L, (long)Math.Round(options.Seconds / (double)options.Dt));
         var probe = new RunProbe();
-        var timeline = new BalanceTimeline();
-        timeline.Start(world);
+        probe.Timeline.Start(world);
         using ProgressLedger? ledger = options.LedgerPath != null ? new ProgressLedger(options.LedgerPath) : null;
         var wall = Stopwatch.StartNew();
         long allocStart = 0;
@@ -31,7 +30,6 @@ public static class HeadlessHost
             world.RunFrame(options.Dt);
             world.EndFrame();
             probe.Frame(world, Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
-            timeline.Frame(world);
             ledger?.Frame(world);
             if (f >= WarmUpFrames) measured++;
             string? shot = script?.TakeScreenshotRequest();
@@ -40,10 +38,7 @@ public static class HeadlessHost
         long allocated = measured > 0 ? GC.GetAllocatedBytesForCurrentThread() - allocStart : 0;
         wall.Stop();
 
-        timeline.Finish(world);
         RunReport report = probe.Finish(world, options, wall.Elapsed.TotalSeconds, measured > 0 ? allocated / measured : 0);
-        report.timeline = timeline.Rows;
-        report.events = timeline.Events;
         world.Quit();
         report.exceptions = world.Log.Exceptions;
         if (script is AutoPlayer auto)

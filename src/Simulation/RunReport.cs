@@ -139,9 +139,11 @@ public sealed partial class RunReport
     }
 }
 
-/// <summary>Watches a run frame by frame: update times, the lowest balance seen and the waits at the release line.</summary>
+/// <summary>Watches a run frame by frame: update times, the lowest balance seen, the waits at the release line and the balance timeline.</summary>
 public sealed class RunProbe
 {
+    /// <summary>Starts by itself at the first frame; a host that can, starts it before, for a row at the very start.</summary>
+    public readonly BalanceTimeline Timeline = new();
     readonly FrameTimes _times = new();
     int _lowestMoney = int.MaxValue;
     readonly ReleaseWaits _releaseWaits = new();
@@ -152,6 +154,7 @@ public sealed class RunProbe
         int money = GameState.Money;
         if (money < _lowestMoney) _lowestMoney = money;
         _releaseWaits.Frame(world.Clock.timeAsDouble);
+        Timeline.Frame(world);
     }
 
     public RunReport Finish(World world, HostOptions options, double wallSeconds, long allocatedPerFrame)
@@ -181,6 +184,9 @@ public sealed class RunProbe
         r.updateP99 = _times.Quantile(0.99);
         r.updateMax = _times.Max;
         GameState.Fill(world, r);
+        Timeline.Finish(world);
+        r.timeline = Timeline.Rows;
+        r.events = Timeline.Events;
         r.ads = AdsSection.Read();
         return r;
     }
