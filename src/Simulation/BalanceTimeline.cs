@@ -11,7 +11,7 @@ public sealed class TimelineRow
     public int money, diamonds;
     public readonly SortedDictionary<string, long> earned = new(StringComparer.Ordinal);
     public readonly SortedDictionary<string, long> spent = new(StringComparer.Ordinal);
-    public readonly SortedDictionary<string, int> prisoners = new(StringComparer.Ordinal);
+    public readonly SortedDictionary<string, long> prisoners = new(StringComparer.Ordinal);
     public int padsBought;
     public int fights;
 

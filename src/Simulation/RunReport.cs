@@ -112,15 +112,9 @@ public sealed partial class RunReport
             w.WriteNumber("minute", Math.Round(row.minute, 3));
             w.WriteNumber("money", row.money);
             w.WriteNumber("diamonds", row.diamonds);
-            w.WriteStartObject("earned");
-            foreach (var (k, v) in row.earned) w.WriteNumber(k, v);
-            w.WriteEndObject();
-            w.WriteStartObject("spent");
-            foreach (var (k, v) in row.spent) w.WriteNumber(k, v);
-            w.WriteEndObject();
-            w.WriteStartObject("prisoners");
-            foreach (var (k, v) in row.prisoners) w.WriteNumber(k, v);
-            w.WriteEndObject();
+            WriteCounts(w, "earned", row.earned);
+            WriteCounts(w, "spent", row.spent);
+            WriteCounts(w, "prisoners", row.prisoners);
             w.WriteNumber("padsBought", row.padsBought);
             w.WriteNumber("fights", row.fights);
             w.WriteEndObject();
@@ -136,6 +130,13 @@ public sealed partial class RunReport
             w.WriteEndObject();
         }
         w.WriteEndArray();
+    }
+
+    static void WriteCounts(Utf8JsonWriter w, string name, IEnumerable<KeyValuePair<string, long>> counts)
+    {
+        w.WriteStartObject(name);
+        foreach (var (k, v) in counts) w.WriteNumber(k, v);
+        w.WriteEndObject();
     }
 }
 
