@@ -27,8 +27,8 @@ public static class BalancePlot
     static Color Colour(int i) => Palette[i % Palette.Length];
 
     static readonly Color PadColour = Color.FromHex("#e4572e");
-    // Pixels between two names on one tier, and the height of a tier (the longest name fits in it).
-    const float LabelGap = 16, TierHeight = 130;
+    // Pixels between two names on one tier, and the most a tier needs (the longest name fits in it).
+    const float LabelGap = 16, MaxTierHeight = 130;
 
     /// <summary>Writes the picture; null when it was saved, else why not.</summary>
     public static string? Save(RunReport report, string path)
@@ -93,6 +93,7 @@ public static class BalancePlot
         // Names stand up from the line; a name too close to the one before it climbs to the next free tier.
         var tierEnds = new List<float>();
         bool first = true;
+        var labels = new List<(ScottPlot.Plottables.Text Label, int Tier)>();
         foreach (TimelineEvent e in r.events)
         {
             if (e.kind == BalanceTimeline.AreaEvent)
@@ -116,11 +117,14 @@ public static class BalancePlot
             tierEnds[tier] = x;
             var label = p.Add.Text(e.name, e.minute, at);
             label.LabelRotation = -90;
-            label.LabelFontSize = 11;
+            label.LabelFontSize = 10;
             label.LabelFontColor = PadColour.Darken(0.3);
             label.LabelAlignment = Alignment.MiddleLeft;
-            label.OffsetY = -(8 + tier * TierHeight);
+            labels.Add((label, tier));
         }
+        // The tiers share the panel's height, so even a crowded start keeps every name inside it.
+        float tierHeight = Math.Min(MaxTierHeight, (PanelHeight - TopPad - BottomPad - 20) / Math.Max(1, tierEnds.Count));
+        foreach (var (label, tier) in labels) label.OffsetY = -(8 + tier * tierHeight);
         p.Axes.SetLimitsY(0, Math.Max(100, top * 1.35));
         p.ShowLegend(Edge.Right);
         return p;
