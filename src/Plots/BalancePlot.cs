@@ -26,6 +26,13 @@ public static class BalancePlot
 
     static Color Colour(int i) => Palette[i % Palette.Length];
 
+    // Twenty colours of strong contrast, for the prisoners' many states.
+    static readonly Color[] ManyColours = new[]
+    {
+        "#0067A5", "#F38400", "#008856", "#BE0032", "#875692", "#F3C300", "#A1CAF1", "#848482", "#E68FAC", "#2B3D26",
+        "#F99379", "#604E97", "#8DB600", "#882D17", "#DCD300", "#B3446C", "#C2B280", "#654522", "#E25822", "#222222",
+    }.Select(Color.FromHex).ToArray();
+
     static readonly Color PadColour = Color.FromHex("#e4572e");
     // Pixels between two names on one tier, and the most a tier needs (the longest name fits in it).
     const float LabelGap = 16, MaxTierHeight = 130;
@@ -134,32 +141,11 @@ public static class BalancePlot
     {
         Plot p = NewPanel("Money earned per minute, stacked by source", "earned (money per minute)");
         string[] sources = r.timeline.SelectMany(row => row.earned.Keys).Distinct().ToArray();
-        var baseline = new double[r.timeline.Count];
-        for (int s = 0; s < sources.Length; s++)
-        {
-            var bars = new List<Bar>();
-            for (int i = 1; i < r.timeline.Count; i++)
-            {
-                TimelineRow row = r.timeline[i];
-                double width = row.minute - r.timeline[i - 1].minute;
-                long v = row.earned.GetValueOrDefault(sources[s]);
-                double perMinute = width > 0 ? v / width : 0;
-                if (perMinute <= 0) continue;
-                bars.Add(new Bar
-                {
-                    Position = row.minute - width / 2,
-                    Size = width * 0.9,
-                    ValueBase = baseline[i],
-                    Value = baseline[i] + perMinute,
-                    FillColor = Colour(s),
-                    LineWidth = 0,
-                });
-                baseline[i] += perMinute;
-            }
-            var plot = p.Add.Bars(bars);
-            plot.LegendText = sources[s];
-            plot.Color = Colour(s);
-        }
+        // Row i holds what came in since row i - 1, drawn across that stretch as a rate per minute.
+        int n = Math.Max(0, r.timeline.Count - 1);
+        double[] widths = Enumerable.Range(1, n).Select(i => r.timeline[i].minute - r.timeline[i - 1].minute).ToArray();
+        double[] at = Enumerable.Range(1, n).Select(i => r.timeline[i].minute - widths[i - 1] / 2).ToArray();
+        StackedBars(p, at, widths, sources, (i, source) => widths[i] > 0 ? r.timeline[i + 1].earned.GetValueOrDefault(source) / widths[i] : 0, Colour);
         // What was spent, by kind, over the earnings: a drop in the money line finds its reason here.
         double[] xs = r.timeline.Skip(1).Select((row, i) => (row.minute + r.timeline[i].minute) / 2).ToArray();
         string[] kinds = r.timeline.SelectMany(row => row.spent.Where(kv => kv.Value > 0).Select(kv => kv.Key)).Distinct().ToArray();
@@ -184,19 +170,40 @@ public static class BalancePlot
     {
         Plot p = NewPanel("Prisoners by state", "prisoners (count)");
         string[] states = r.timeline.SelectMany(row => row.prisoners.Keys).Distinct().Order(StringComparer.Ordinal).ToArray();
-        double[] xs = r.timeline.Select(row => row.minute).ToArray();
-        for (int s = 0; s < states.Length; s++)
-        {
-            double[] ys = r.timeline.Select(row => (double)row.prisoners.GetValueOrDefault(states[s])).ToArray();
-            var line = p.Add.Scatter(xs, ys);
-            line.LegendText = states[s];
-            line.Color = Colour(s);
-            line.LineWidth = 2;
-            line.MarkerSize = 0;
-        }
+        double[] at = r.timeline.Select(row => row.minute).ToArray();
+        double[] widths = at.Select(_ => 0.8).ToArray();
+        StackedBars(p, at, widths, states, (i, state) => r.timeline[i].prisoners.GetValueOrDefault(state), i => ManyColours[i % ManyColours.Length]);
         p.Axes.Margins(bottom: 0);
         p.ShowLegend(Edge.Right);
         return p;
+    }
+
+    /// <summary>One bar per position, its segments stacked in the order of <paramref name="keys"/>, one legend entry per key.</summary>
+    static void StackedBars(Plot p, double[] at, double[] widths, string[] keys, Func<int, string, double> value, Func<int, Color> colour)
+    {
+        var baseline = new double[at.Length];
+        for (int k = 0; k < keys.Length; k++)
+        {
+            var bars = new List<Bar>();
+            for (int i = 0; i < at.Length; i++)
+            {
+                double v = value(i, keys[k]);
+                if (v <= 0) continue;
+                bars.Add(new Bar
+                {
+                    Position = at[i],
+                    Size = widths[i] * 0.9,
+                    ValueBase = baseline[i],
+                    Value = baseline[i] + v,
+                    FillColor = colour(k),
+                    LineWidth = 0,
+                });
+                baseline[i] += v;
+            }
+            var plot = p.Add.Bars(bars);
+            plot.LegendText = keys[k];
+            plot.Color = colour(k);
+        }
     }
 
     static double MoneyAt(IReadOnlyList<TimelineRow> rows, double minute)
