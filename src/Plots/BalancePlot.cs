@@ -34,6 +34,9 @@ public static class BalancePlot
     }.Select(Color.FromHex).ToArray();
 
     static readonly Color PadColour = Color.FromHex("#e4572e");
+    static readonly Color AreaColour = Color.FromHex("#2e8b57");
+    // The prisoners' panel names this many states; the rest stack up as one.
+    const int MostStates = 14;
     // Pixels between two names on one tier, and the most a tier needs (the longest name fits in it).
     const float LabelGap = 16, MaxTierHeight = 130;
 
@@ -96,6 +99,8 @@ public static class BalancePlot
         line.LineWidth = 2;
         line.MarkerSize = 0;
         double top = money.Length > 0 ? money.Max() : 0;
+        double yTop = Math.Max(100, top * 1.35);
+        int areas = 0;
         double end = Math.Max(1.0, xs.Length > 0 ? xs[^1] : 0.0);
         // Names stand up from the line; a name too close to the one before it climbs to the next free tier.
         var tierEnds = new List<float>();
@@ -106,11 +111,16 @@ public static class BalancePlot
             if (e.kind == BalanceTimeline.AreaEvent)
             {
                 var v = p.Add.VerticalLine(e.minute);
-                v.Color = Colors.SeaGreen.WithAlpha(0.7);
+                v.Color = AreaColour.WithAlpha(0.7);
                 v.LinePattern = LinePattern.Dashed;
-                v.Text = e.name;
-                v.LabelOppositeAxis = true;
-                v.LabelFontSize = 11;
+                // Named inside the top edge, two rows taking turns, clear of the title.
+                var name = p.Add.Text(e.name, e.minute, yTop);
+                name.LabelFontSize = 11;
+                name.LabelFontColor = Colors.White;
+                name.LabelBackgroundColor = AreaColour;
+                name.LabelAlignment = Alignment.UpperLeft;
+                name.OffsetX = 2;
+                name.OffsetY = 2 + areas++ % 2 * 18;
                 continue;
             }
             double at = MoneyAt(r.timeline, e.minute);
@@ -132,7 +142,7 @@ public static class BalancePlot
         // The tiers share the panel's height, so even a crowded start keeps every name inside it.
         float tierHeight = Math.Min(MaxTierHeight, (PanelHeight - TopPad - BottomPad - 20) / Math.Max(1, tierEnds.Count));
         foreach (var (label, tier) in labels) label.OffsetY = -(8 + tier * tierHeight);
-        p.Axes.SetLimitsY(0, Math.Max(100, top * 1.35));
+        p.Axes.SetLimitsY(0, yTop);
         p.ShowLegend(Edge.Right);
         return p;
     }
@@ -169,10 +179,21 @@ public static class BalancePlot
     static Plot PrisonersPanel(RunReport r)
     {
         Plot p = NewPanel("Prisoners by state", "prisoners (count)");
-        string[] states = r.timeline.SelectMany(row => row.prisoners.Keys).Distinct().Order(StringComparer.Ordinal).ToArray();
+        // The states that hold the most prisoners over the run get a colour each; the others share one.
+        string[] byWeight = r.timeline.SelectMany(row => row.prisoners)
+            .GroupBy(kv => kv.Key, kv => kv.Value)
+            .OrderByDescending(g => g.Sum()).ThenBy(g => g.Key, StringComparer.Ordinal)
+            .Select(g => g.Key).ToArray();
+        var named = byWeight.Length > MostStates + 1 ? byWeight.Take(MostStates).ToHashSet() : byWeight.ToHashSet();
+        var keys = byWeight.Where(named.Contains).Order(StringComparer.Ordinal).ToList();
+        string others = $"{byWeight.Length - named.Count} other states";
+        if (named.Count < byWeight.Length) keys.Add(others);
         double[] at = r.timeline.Select(row => row.minute).ToArray();
         double[] widths = at.Select(_ => 0.8).ToArray();
-        StackedBars(p, at, widths, states, (i, state) => r.timeline[i].prisoners.GetValueOrDefault(state), i => ManyColours[i % ManyColours.Length]);
+        StackedBars(p, at, widths, keys.ToArray(), (i, state) => state == others
+                ? r.timeline[i].prisoners.Where(kv => !named.Contains(kv.Key)).Sum(kv => kv.Value)
+                : r.timeline[i].prisoners.GetValueOrDefault(state),
+            i => i < MostStates ? ManyColours[i] : Colors.LightGray);
         p.Axes.Margins(bottom: 0);
         p.ShowLegend(Edge.Right);
         return p;
