@@ -22,6 +22,8 @@ public sealed class LevelManager : Singleton<LevelManager>
 
     Animator? _transition;
     static readonly WorldLocal<string?> _activeSceneName = new();
+    // A prison reached from another opens straight into play; a launch or a restart shows the menu.
+    static readonly WorldLocal<bool> _arrivedBySwitch = new();
     Canvas? _overlay;
     CanvasGroup? _overlayGroup;
 
@@ -29,6 +31,14 @@ public sealed class LevelManager : Singleton<LevelManager>
     public static string ActiveSceneName => _activeSceneName.Value ?? "";
 
     public static string PrisonSceneName(int index) => string.Format(PrisonSceneFormat, index);
+
+    /// <summary>True once after a scene was loaded from another prison rather than launched or restarted.</summary>
+    public static bool TakeArrivedBySwitch()
+    {
+        bool arrived = _arrivedBySwitch.Value;
+        _arrivedBySwitch.Value = false;
+        return arrived;
+    }
 
     protected override void OnAwake()
     {
@@ -87,10 +97,10 @@ public sealed class LevelManager : Singleton<LevelManager>
     public IEnumerator LoadLevelAsynchronously(string sceneName)
     {
         if (sceneName == _activeSceneName.Value) yield break;
-        yield return Transition(sceneName, clearData: false);
+        yield return Transition(sceneName, clearData: false, switching: true);
     }
 
-    IEnumerator Transition(string sceneName, bool clearData)
+    IEnumerator Transition(string sceneName, bool clearData, bool switching = false)
     {
         if (!SceneExists(sceneName)) yield break;
         Time.timeScale = 1f;
@@ -99,6 +109,7 @@ public sealed class LevelManager : Singleton<LevelManager>
         FadeOverlay(0f, 1f);
         yield return Helper.WaitFor(TransitionSeconds);
         if (clearData) SaveSystem.ClearData();
+        _arrivedBySwitch.Value = switching && sceneName != HomeScene;
         SceneManager.LoadScene(sceneName);
     }
 

@@ -20,6 +20,13 @@ public sealed class MenuManager : CachedBehaviour
     protected override void Awake()
     {
         base.Awake();
+        LoadAchievements();
+        // Coming from another prison, play goes straight on.
+        if (LevelManager.TakeArrivedBySwitch()) CachedObject.SetActive(false);
+    }
+
+    void LoadAchievements()
+    {
         if (AchievementDisplay.Instance != null || SceneManager.GetSceneByName(AchievementsScene) != null) return;
         if (!World.Current.Scenes.IsRegistered(AchievementsScene))
         {

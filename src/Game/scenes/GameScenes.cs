@@ -27,7 +27,7 @@ public static class GameScenes
         CharacterPoses.Install(world);
     }
 
-    public static readonly string[] Names = [Boot, Prison01Scene.Name];
+    public static readonly string[] Names = [Boot, Prison01Scene.Name, Prison02Scene.Name];
 
     public static bool Exists(string name) => Array.IndexOf(Names, name) >= 0;
 
@@ -35,6 +35,7 @@ public static class GameScenes
     {
         scenes.Register(Boot, _ => new GameObject(Boot).AddComponent<SceneLoader>());
         scenes.Register(Prison01Scene.Name, Prison01Scene.Build);
+        scenes.Register(Prison02Scene.Name, Prison02Scene.Build);
         AchievementsScene.Register(scenes);
     }
 }

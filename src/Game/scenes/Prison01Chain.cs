@@ -97,7 +97,7 @@ public static class Prison01Chain
         var parent = new GameObject("Pads").transform;
         parent.SetParent(root, false);
         var built = new Dictionary<string, Unlockable>();
-        foreach (Pad row in Pads)
+        foreach (Pad row in prison.Plan.Pads)
         {
             GameObject? target = row.Target != null ? root.FindDeep(row.Target)?.gameObject : null;
             if (target == null || !AllBuilt(row.After, built)) continue;

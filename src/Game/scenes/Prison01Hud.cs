@@ -76,7 +76,7 @@ public static class Prison01Hud
         AdsKit.Build(root);
         BuildTransition(root);
         BuildSegwaySpots(root, controller);
-        BuildHeap(root, HeapCenter, HeapBundles);
+        BuildHeap(root, HeapCenter, prison.Plan.HeapBundles);
         Prison01Offers.Build(prison);
 
         var exit = new GameObject("ExitPoint").transform;
@@ -167,9 +167,7 @@ public static class Prison01Hud
         UiKit.Button("MenuSettingsButton", overlay, UiKit.Ink with { a = 0.85f }, UiKit.Center, MenuSettingsAt, MenuSettingsSize,
             "Settings", UiIcon.Gear, 40f).onClick.AddListener(() => UiAnimations.OpenPanel(settings.transform));
 
-        Image back = UiKit.Paint(UiKit.Fill("BackImage", canvas.transform), UiIcon.Rectangle, UiKit.Dim, blocksPointer: true);
-        back.enabled = false;
-        menu.backImage = back;
+        BuildSwitchPanel(root, menu);
 
         RectTransform popUp = UiKit.Card("InternetPopUp", canvas.transform, InternetSize, UiKit.Paper);
         popUp.transform.localScale = Vector3.One;
@@ -188,6 +186,36 @@ public static class Prison01Hud
         rewards.enabled = false;
         menu.dailyRewards = rewards;
         return (canvas.gameObject, fade);
+    }
+
+    // The prison switch panel: its own canvas, since the menu hides as Play is pressed.
+
+    public const int PrisonCount = 2;
+    const int SwitchPanelOrder = 12;
+    static readonly Vector2 SwitchPanelSize = new(860f, 460f);
+    static readonly string[] PrisonColors = ["#5B7CFA", "#3E8EDE"];
+
+    static void BuildSwitchPanel(Transform root, MenuManager menu)
+    {
+        Canvas canvas = UiKit.Canvas("PrisonSwitchMenu", SwitchPanelOrder, root);
+        Image back = UiKit.Paint(UiKit.Fill("SwitchBackImage", canvas.transform), UiIcon.Rectangle, UiKit.Dim, blocksPointer: true);
+        back.enabled = false;
+        RectTransform card = UiKit.Card("PrisonSwitchPanel", canvas.transform, SwitchPanelSize, UiKit.Paper);
+        menu.prisonSwitchPanel = card.gameObject.AddComponent<Panel>();
+        menu.backImage = back;
+        var panel = card.gameObject.AddComponent<PrisonSwitchPanel>();
+        panel.backImage = back;
+        UiKit.Label("Title", "Choose a Prison", 60f, UiKit.Ink, UiKit.Node("TitleBox", card, UiKit.Top, new Vector2(0f, -40f),
+            new Vector2(700f, 90f)));
+        panel.closeButton = UiKit.IconButton("SwitchCloseButton", card, UiIcon.Cross, Color.Hex("#E5484D"), UiKit.TopRight,
+            new Vector2(-24f, -24f), 84f);
+        var buttons = new Button[PrisonCount];
+        float step = SwitchPanelSize.X / PrisonCount;
+        for (int k = 0; k < PrisonCount; k++)
+            buttons[k] = UiKit.Button("PrisonButton_" + (k + 1), card, Color.Hex(PrisonColors[k % PrisonColors.Length]), UiKit.Center,
+                new Vector2((k + 0.5f) * step - SwitchPanelSize.X * 0.5f, -40f), new Vector2(step - 60f, 200f), "Prison " + (k + 1),
+                UiIcon.Play, 52f);
+        panel.prisonSwitchButtons = buttons;
     }
 
     static void HideMenu(GameObject menu, CanvasGroup fade)

@@ -62,7 +62,8 @@ public static partial class Prison01Intake
         var intake = new GameObject(IntakeName).transform;
         intake.SetParent(prison.Root, false);
 
-        BuildBus(intake);
+        // The water prison's boat is built with its jetty; only the road prison has a bus.
+        if (!prison.Plan.ByWater) BuildBus(intake);
         BuildIntakeGate(intake);
         BuildAdmissionTable(intake, prison.AdmissionPile);
         for (int i = 0; i < ChangeRooms.Length; i++)

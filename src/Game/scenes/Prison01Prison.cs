@@ -30,7 +30,7 @@ public static class Prison01Prison
         Transform root = context.Root;
         PrisonManager prison = context.Prison;
         prison.transform.rotation = Quat.Euler(0f, CellQueueYaw, 0f);
-        prison.prisonId = Prison01Scene.PrisonId;
+        prison.prisonId = context.Plan.PrisonId;
         prison.prisonerTemplate = PrisonerTemplates.Prisoner;
         prison.namePlateTemplate = PrisonerTemplates.NamePlate;
         prison.defaultPrisonerClothPreset = PrisonerTemplates.Uniform();

@@ -42,15 +42,26 @@ public static class Prison01Scene
     const string RoadColor = "#55585E";
     const string WallColor = "#EDEAE4";
 
-    public static void Build(Scene scene)
+    public static readonly PrisonPlan Plan = new(Name, PrisonId, ByWater: false, Prison01Hud.HeapBundles, Prison01Chain.Pads,
+        TurnYaw: 0f, Offset: Vector3.Zero);
+
+    public static void Build(Scene scene) => Build(Plan, BuildGround);
+
+    /// <summary>
+    /// Builds a prison of the plan from the zone builders: everything lies under "Layout" in the plan's
+    /// coordinates, which is then turned into place; the camera stays outside it, looking north.
+    /// </summary>
+    public static PrisonContext Build(PrisonPlan plan, Action<Transform> ground)
     {
-        var root = new GameObject(Name).transform;
-        SceneKit.Sun(root);
-        BuildGround(root);
+        var top = new GameObject(plan.Name).transform;
+        SceneKit.Sun(top);
+        var root = new GameObject("Layout").transform;
+        root.SetParent(top, false);
+        ground(root);
         BuildZones(root);
         BuildWalls(root);
         PlayerController avatar = Prison01Player.Build(root);
-        PrisonContext prison = PrisonContext.Create(root, avatar);
+        PrisonContext prison = PrisonContext.Create(root, avatar, plan);
         Prison01Audio.Build(prison);
         Prison01Hud.Build(prison);
         Prison01Money.Build(prison);
@@ -68,12 +79,15 @@ public static class Prison01Scene
         // The pads reveal the pieces built above, so they come after them, and the wiring after the pads.
         Prison01Chain.Build(prison);
         prison.Wire();
-        Camera cam = SceneKit.CameraRig(root, CameraOffset, CameraPitch);
+        PrisonLayout.Turn(root, plan);
+        Camera cam = SceneKit.CameraRig(top, CameraOffset, CameraPitch);
         cam.transform.parent!.position = avatar.transform.position + CameraOffset;
         cam.transform.parent.GetComponent<CameraFollow>()!.target = avatar.transform;
         Prison01Meta.Build(prison, cam);
-        var walkable = Bounds2D.FromMinMax(new Vector2(Grounds.MinX, Grounds.MinZ), new Vector2(Grounds.MaxX, Grounds.MaxZ));
+        Rect2 ground2 = plan.ToWorld(plan.ByWater ? Prison02Scene.Grounds : Grounds);
+        var walkable = Bounds2D.FromMinMax(new Vector2(ground2.MinX, ground2.MinZ), new Vector2(ground2.MaxX, ground2.MaxZ));
         World.Current.GetSystem<NavigationSystem>().Build(walkable);
+        return prison;
     }
 
     static void BuildGround(Transform root)
@@ -87,13 +101,13 @@ public static class Prison01Scene
             0.7f, Color.Hex("#FFE066"), road.transform);
     }
 
-    static void BuildZones(Transform root)
+    internal static void BuildZones(Transform root)
     {
         foreach (var (name, label, area, color, labelAt) in Zones)
             SceneKit.Floor(name, label, area, Color.Hex(color), root, labelOffset: labelAt);
     }
 
-    static void BuildWalls(Transform root)
+    internal static void BuildWalls(Transform root)
     {
         var walls = new GameObject("OuterWall").transform;
         walls.SetParent(root, false);

@@ -17,6 +17,8 @@ public sealed class PrisonContext(Transform root, Transform managers)
     public PrisonManager Prison { get; init; } = null!;
     public ResourceManager Resources { get; init; } = null!;
     public PlayerController? Avatar { get; init; }
+    /// <summary>Which prison this is: its name, save prefix, arrival, start heap and unlock chain.</summary>
+    public PrisonPlan Plan { get; init; } = Prison01Scene.Plan;
 
     /// <summary>The HUD canvas, once the HUD is built; other screens hang their panels on it.</summary>
     public Canvas Hud { get; set; } = null!;
@@ -24,7 +26,7 @@ public sealed class PrisonContext(Transform root, Transform managers)
     public MoneyCounter AdmissionPile { get; set; } = null!;
 
     /// <summary>The managers of a prison, each made once, with their pools filled.</summary>
-    public static PrisonContext Create(Transform root, PlayerController? avatar = null)
+    public static PrisonContext Create(Transform root, PlayerController? avatar = null, PrisonPlan? plan = null)
     {
         Transform managers = SceneKit.Managers(root);
         var context = new PrisonContext(root, managers)
@@ -35,6 +37,7 @@ public sealed class PrisonContext(Transform root, Transform managers)
             Prison = Add<PrisonManager>(managers, "PrisonManager"),
             Resources = Add<ResourceManager>(managers, "ResourceManager"),
             Avatar = avatar,
+            Plan = plan ?? Prison01Scene.Plan,
         };
         ItemKit.FillPools(context.Pools);
         return context;
