@@ -22,6 +22,7 @@ public static class GameBoot
             // Headless runs keep the network out, so a seed gives the same run on any machine.
             world.SetService<INetworkStatus>(new SystemNetworkStatus());
         }
+        if (ProfileRoot.Resolve(options) is { } profiles) world.SetService(new CheckPointRoot(profiles));
         PreferenceStore.Log = line => Debug.LogWarning(line);
         world.Preferences = new PreferenceStore(Path.Combine(options.DataDir, PreferencesFile));
         HostServices.Install(world, options);

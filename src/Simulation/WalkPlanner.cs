@@ -11,6 +11,8 @@ public static class WalkPlanner
     public const float StrayDistance = 1f;
     /// <summary>A corner this close counts as reached.</summary>
     public const float CornerReach = 0.3f;
+    /// <summary>A corner this close is reached whatever lies beyond it.</summary>
+    const float CornerOn = 0.08f;
 
     sealed class Plan
     {
@@ -63,9 +65,12 @@ public static class WalkPlanner
     {
         Vector3 corner = plan.Corners[plan.Next];
         float d2 = Vector3.DistanceSquared(from, corner);
-        if (d2 < CornerReach * CornerReach) return true;
+        if (d2 < CornerOn * CornerOn) return true;
         Vector3 next = plan.Corners[plan.Next + 1];
-        return d2 < StrayDistance * StrayDistance && Vector3.Dot(from - corner, next - corner) > 0f && nav.InSight(from, next);
+        // Cutting a corner is fine only with the next one in sight: the walker's body is wider than the
+        // navigation's margin, and heading on from short of the corner presses it into what the corner rounds.
+        if (!nav.InSight(from, next)) return false;
+        return d2 < CornerReach * CornerReach || d2 < StrayDistance * StrayDistance && Vector3.Dot(from - corner, next - corner) > 0f;
     }
 
     static bool Strayed(Plan plan, Vector3 from)

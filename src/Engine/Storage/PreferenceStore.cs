@@ -71,6 +71,13 @@ public sealed class PreferenceStore : IDisposable
         _database.DeleteAll();
     }
 
+    /// <summary>Writes every value of this store into <paramref name="target"/>, raw (enciphered values stay enciphered).</summary>
+    public void CopyTo(PreferenceStore target)
+    {
+        ObjectDisposedException.ThrowIf(_disposed, this);
+        foreach (var (key, value) in _values) target.Set(key, value);
+    }
+
     /// <summary>Changes the file has not taken yet (a full disk, a lock); they are retried.</summary>
     public int UnsavedChanges
     {

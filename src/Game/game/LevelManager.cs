@@ -88,6 +88,9 @@ public sealed class LevelManager : Singleton<LevelManager>
 
     public void RestartLevel() => StartCoroutine(Transition(ActiveSceneName, clearData: false));
 
+    /// <summary>Reloads the active scene, running <paramref name="beforeLoad"/> at the last moment (a checkpoint replacing the progress).</summary>
+    public void RestartLevel(Action beforeLoad) => StartCoroutine(Transition(ActiveSceneName, clearData: false, beforeLoad: beforeLoad));
+
     /// <summary>
     /// Clears everything, then reloads. The clearing waits until just before the load so that nothing
     /// that saves during the transition (the start heap, a pause) writes its state back.
@@ -100,7 +103,7 @@ public sealed class LevelManager : Singleton<LevelManager>
         yield return Transition(sceneName, clearData: false, switching: true);
     }
 
-    IEnumerator Transition(string sceneName, bool clearData, bool switching = false)
+    IEnumerator Transition(string sceneName, bool clearData, bool switching = false, Action? beforeLoad = null)
     {
         if (!SceneExists(sceneName)) yield break;
         Time.timeScale = 1f;
@@ -109,6 +112,7 @@ public sealed class LevelManager : Singleton<LevelManager>
         FadeOverlay(0f, 1f);
         yield return Helper.WaitFor(TransitionSeconds);
         if (clearData) SaveSystem.ClearData();
+        beforeLoad?.Invoke();
         _arrivedBySwitch.Value = switching && sceneName != HomeScene;
         SceneManager.LoadScene(sceneName);
     }

@@ -55,8 +55,12 @@ public static class Prison01Scene
     {
         var top = new GameObject(plan.Name).transform;
         SceneKit.Sun(top);
-        var root = new GameObject("Layout").transform;
-        root.SetParent(top, false);
+        Transform root = top;
+        if (plan.TurnYaw != 0f || plan.Offset != Vector3.Zero)
+        {
+            root = new GameObject("Layout").transform;
+            root.SetParent(top, false);
+        }
         ground(root);
         BuildZones(root);
         BuildWalls(root);
@@ -65,6 +69,7 @@ public static class Prison01Scene
         Prison01Audio.Build(prison);
         Prison01Hud.Build(prison);
         Prison01Money.Build(prison);
+        DeveloperKit.Build(prison, [root.Find(Prison01Money.DevCanvasName)!.gameObject]);
         Prison01Prison.Build(prison);
         Prison01Intake.Build(prison);
         Prison01Upgrades.Build(prison);
