@@ -33,7 +33,7 @@ if (options.ScriptPath != null)
     }
 }
 
-IFrameScript? driver = options.Autoplay ? new AutoPlayer(script) : script;
+IFrameScript? driver = options.Autoplay ? new AutoPlayer(script) { SecondPrisonMinutes = AutoPlayer.DemoSecondPrisonMinutes } : script;
 
 if (options.Headless)
 {

@@ -88,6 +88,7 @@ public sealed partial class AutoPlayer
     void Choose(World world, PlayerController? player, double now)
     {
         Survey(world);
+        if (ChoosePrisonMove(world, now)) return;
         if (_playButton != null)
         {
             Set(GoalKind.Menu, now, Vector3.Zero, null, 0f);

@@ -23,6 +23,9 @@ public sealed partial class RunReport
     public int prisonersTotal, prisonersReleased;
     public readonly SortedDictionary<string, int> prisonersByState = new(StringComparer.Ordinal);
     public readonly List<string> unlocked = new();
+    public readonly SortedDictionary<string, List<string>> unlockedByPrison = new(StringComparer.Ordinal);
+    /// <summary>The scenes the run was in, in order, each time one opened.</summary>
+    public readonly List<string> scenesVisited = new();
     /// <summary>The game minute at which each entry of <see cref="unlocked"/> was bought.</summary>
     public readonly List<double> unlockedAtMinute = new();
     /// <summary>Money earned per minute of game time, by where it came from.</summary>
@@ -77,6 +80,17 @@ public sealed partial class RunReport
             w.WriteEndObject();
             w.WriteStartArray("unlocked");
             foreach (string u in unlocked) w.WriteStringValue(u);
+            w.WriteEndArray();
+            w.WriteStartObject("unlockedByPrison");
+            foreach (var (prison, pads) in unlockedByPrison)
+            {
+                w.WriteStartArray(prison);
+                foreach (string u in pads) w.WriteStringValue(u);
+                w.WriteEndArray();
+            }
+            w.WriteEndObject();
+            w.WriteStartArray("scenesVisited");
+            foreach (string s in scenesVisited) w.WriteStringValue(s);
             w.WriteEndArray();
             w.WriteNumber("exceptions", exceptions);
             w.WriteNumber("moneyEarnedPerMinute", Math.Round(moneyEarnedPerMinute, 1));
@@ -148,10 +162,18 @@ public sealed class RunProbe
     readonly FrameTimes _times = new();
     int _lowestMoney = int.MaxValue;
     readonly ReleaseWaits _releaseWaits = new();
+    readonly List<string> _scenes = new();
+    Scene? _lastScene;
 
     public void Frame(World world, double updateMs)
     {
         _times.Add(updateMs);
+        Scene active = world.Scenes.ActiveScene;
+        if (!ReferenceEquals(active, _lastScene))
+        {
+            _lastScene = active;
+            _scenes.Add(active.name);
+        }
         int money = GameState.Money;
         if (money < _lowestMoney) _lowestMoney = money;
         _releaseWaits.Frame(world.Clock.timeAsDouble);
@@ -188,6 +210,7 @@ public sealed class RunProbe
         Timeline.Finish(world);
         r.timeline = Timeline.Rows;
         r.events = Timeline.Events;
+        r.scenesVisited.AddRange(_scenes);
         r.ads = AdsSection.Read();
         return r;
     }
@@ -207,6 +230,7 @@ public static class GameState
         {
             r.unlocked.AddRange(unlocks.Names);
             foreach (double s in unlocks.Seconds) r.unlockedAtMinute.Add(s / 60.0);
+            foreach (var (scene, pads) in unlocks.ByScene) r.unlockedByPrison[scene] = [.. pads];
         }
         if (PlayerController.Instance is { } carrier)
         {

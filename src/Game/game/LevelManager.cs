@@ -25,6 +25,7 @@ public sealed class LevelManager : Singleton<LevelManager>
     // A prison reached from another opens straight into play; a launch or a restart shows the menu.
     static readonly WorldLocal<bool> _arrivedBySwitch = new();
     Canvas? _overlay;
+    bool _transitioning;
     CanvasGroup? _overlayGroup;
 
     /// <summary>The scene that was active when the last LevelManager started.</summary>
@@ -106,6 +107,9 @@ public sealed class LevelManager : Singleton<LevelManager>
     IEnumerator Transition(string sceneName, bool clearData, bool switching = false, Action? beforeLoad = null)
     {
         if (!SceneExists(sceneName)) yield break;
+        // A second press while the curtain falls would load the scene twice.
+        if (_transitioning) yield break;
+        _transitioning = true;
         Time.timeScale = 1f;
         SetOverlay(true);
         if (_transition.Alive()) _transition!.SetTrigger(StartTrigger);
@@ -115,6 +119,7 @@ public sealed class LevelManager : Singleton<LevelManager>
         beforeLoad?.Invoke();
         _arrivedBySwitch.Value = switching && sceneName != HomeScene;
         SceneManager.LoadScene(sceneName);
+        _transitioning = false;
     }
 
     static void GiveUpMoneyForSecondPrison()
