@@ -25,6 +25,8 @@ public sealed class DeveloperOptions : CachedBehaviour
     public GameObject? _loginPanel;
     public GameObject? _devModeOffButton;
     public InputField? _passwordInputField;
+    /// <summary>The password's salted hash (<see cref="DeveloperPassword"/>): the game's setting unless the scene gives another.</summary>
+    public string Password = DeveloperPassword.Setting;
 
     public const string WrongPassword = "Wrong Password";
 
@@ -32,13 +34,15 @@ public sealed class DeveloperOptions : CachedBehaviour
     static readonly WorldLocal<bool> _isOn = new();
 
     public const float HoldSeconds = _delay;
+    // Frame times that add up to five seconds can fall a rounding short of it.
+    const float RoundingSlack = 1e-4f;
     public float HeldSeconds => _timer;
 
     protected override void Update()
     {
         if (_isLogin || !IsDown) return;
         _timer += Time.deltaTime;
-        if (_timer < _delay) return;
+        if (_timer < _delay - RoundingSlack) return;
         IsDown = false;
         _timer = 0f;
         if (_loginPanel.Alive()) _loginPanel!.SetActive(true);
@@ -48,7 +52,7 @@ public sealed class DeveloperOptions : CachedBehaviour
     public void OnLoginButtonClick()
     {
         string typed = _passwordInputField?.text ?? "";
-        if (DeveloperPassword.Matches(typed))
+        if (DeveloperPassword.Matches(typed, Password))
         {
             Switch(true);
             if (_loginPanel.Alive()) _loginPanel!.SetActive(false);
