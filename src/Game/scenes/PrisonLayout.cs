@@ -24,6 +24,8 @@ public static class PrisonLayout
             table.dropLocation = plan.ToWorld(table.dropLocation);
         foreach (GymTable table in layout.GetComponentsInChildren<GymTable>(includeInactive: true))
             table.dropLocation = plan.ToWorld(table.dropLocation);
+        foreach (BathroomTable table in layout.GetComponentsInChildren<BathroomTable>(includeInactive: true))
+            table.dropLocation = plan.ToWorld(table.dropLocation);
         // Writing on the floor and on signs still reads from the south, where the camera stands.
         Quaternion back = Quaternion.Inverse(plan.Turn);
         foreach (TextLabel label in layout.GetComponentsInChildren<TextLabel>(includeInactive: true))
