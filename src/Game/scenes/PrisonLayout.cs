@@ -11,24 +11,23 @@ public static class PrisonLayout
         if (plan.TurnYaw == 0f && plan.Offset == Vector3.Zero) return;
         layout.SetPositionAndRotation(plan.Offset, plan.Turn);
         // The few settings held as world points rather than as objects turn with the rest.
-        foreach (AdmissionTable table in layout.GetComponentsInChildren<AdmissionTable>(includeInactive: true))
-            table.entryPosition = plan.ToWorld(table.entryPosition);
-        foreach (MoneyDropControl control in layout.GetComponentsInChildren<MoneyDropControl>(includeInactive: true))
-            control.origin = plan.ToWorld(control.origin);
-        foreach (ServingTable table in layout.GetComponentsInChildren<ServingTable>(includeInactive: true))
+        Each<AdmissionTable>(layout, t => t.entryPosition = plan.ToWorld(t.entryPosition));
+        Each<MoneyDropControl>(layout, c => c.origin = plan.ToWorld(c.origin));
+        Each<ServingTable>(layout, t =>
         {
-            table.pickUpPosition = plan.ToWorld(table.pickUpPosition);
-            table.dropLocation = plan.ToWorld(table.dropLocation);
-        }
-        foreach (AdmitTable table in layout.GetComponentsInChildren<AdmitTable>(includeInactive: true))
-            table.dropLocation = plan.ToWorld(table.dropLocation);
-        foreach (GymTable table in layout.GetComponentsInChildren<GymTable>(includeInactive: true))
-            table.dropLocation = plan.ToWorld(table.dropLocation);
-        foreach (BathroomTable table in layout.GetComponentsInChildren<BathroomTable>(includeInactive: true))
-            table.dropLocation = plan.ToWorld(table.dropLocation);
+            t.pickUpPosition = plan.ToWorld(t.pickUpPosition);
+            t.dropLocation = plan.ToWorld(t.dropLocation);
+        });
+        Each<AdmitTable>(layout, t => t.dropLocation = plan.ToWorld(t.dropLocation));
+        Each<GymTable>(layout, t => t.dropLocation = plan.ToWorld(t.dropLocation));
+        Each<BathroomTable>(layout, t => t.dropLocation = plan.ToWorld(t.dropLocation));
         // Writing on the floor and on signs still reads from the south, where the camera stands.
         Quaternion back = Quaternion.Inverse(plan.Turn);
-        foreach (TextLabel label in layout.GetComponentsInChildren<TextLabel>(includeInactive: true))
-            label.transform.rotation = back * label.transform.rotation;
+        Each<TextLabel>(layout, l => l.transform.rotation = back * l.transform.rotation);
+    }
+
+    static void Each<T>(Transform layout, Action<T> turn) where T : Component
+    {
+        foreach (T c in layout.GetComponentsInChildren<T>(includeInactive: true)) turn(c);
     }
 }
