@@ -26,6 +26,8 @@ public sealed class MoneyLedger : EngineSystem
     /// <summary>Earned in the last whole minute of game time, by source; empty in the first minute.</summary>
     public IReadOnlyDictionary<string, long> LastMinuteEarned => _lastMinuteEarned;
     public IReadOnlyDictionary<string, long> LastMinuteSpent => _lastMinuteSpent;
+    /// <summary>Whole minutes of game time ended so far; moves when the last-minute figures do.</summary>
+    public int Minute => _minute;
 
     public static MoneyLedger Current => World.Current.GetSystem<MoneyLedger>();
 

@@ -16,6 +16,7 @@ public static class DeveloperKit
     public const string OffButtonName = "DevModeOffButton";
     public const string CheckPointsButtonName = "CheckPointsButton";
     public const string CheckPointPanelName = "CheckPointPanel";
+    public const string MoneyReadoutName = "MoneyMinuteReadout";
 
     const int DevOrder = 30;
     static readonly Vector2 HoldSpotSize = new(140f, 140f);
@@ -23,6 +24,7 @@ public static class DeveloperKit
     static readonly Vector2 CheckPointSize = new(900f, 760f);
     static readonly Vector2 RowSize = new(780f, 96f);
     static readonly Vector2 DevButtonSize = new(300f, 80f);
+    static readonly Vector2 ReadoutSize = new(380f, 360f);
     static readonly Color Dev = Color.Hex("#7B61FF");
     static readonly Color Alarm = Color.Hex("#E5484D");
     static readonly Color Field = Color.Hex("#E9E6DF");
@@ -55,7 +57,21 @@ public static class DeveloperKit
         open.gameObject.SetActive(false);
 
         var controls = canvas.gameObject.AddComponent<DevModeControls>();
-        controls.controls = [open.gameObject, .. testControls];
+        controls.controls = [open.gameObject, BuildMoneyReadout(canvas), .. testControls];
+    }
+
+    // Bottom left, above the "+5 $" control: clear of the balances up top and the buttons on the right.
+    static GameObject BuildMoneyReadout(Canvas canvas)
+    {
+        Image back = UiKit.Image(MoneyReadoutName, canvas, UiIcon.RoundedRectangle, UiKit.Dim, Vector2.Zero, new Vector2(24f, 120f),
+            ReadoutSize);
+        back.roundness = 0.1f;
+        Text text = UiKit.Label("Text", "", 26f, Color.white, back, TextAnchor.UpperLeft, bold: false, padding: 18f);
+        text.bestFit = false;
+        RectTransform.Of(text.gameObject).offsetMax = new Vector2(-18f, -12f);
+        back.gameObject.AddComponent<MoneyMinuteReadout>().text = text;
+        back.gameObject.SetActive(false);
+        return back.gameObject;
     }
 
     static void BuildLogin(Canvas canvas, DeveloperOptions options)
