@@ -12,6 +12,7 @@ public sealed partial class AutoPlayer
         Idle, Menu, StartHeap, BuyPad, FetchProps, DeliverProps, GatherPrisoners, HouseFollowers,
         FetchShirts, DeliverShirts, CollectMoney, BuyUpgrade, ClaimBriefcase, FetchGoods, DeliverGoods, DumpGoods,
         FetchResources, PayResources, SellResources,
+        FetchGuards, LeadGuards, Hire,
     }
 
     static readonly string[] GoalNames =
@@ -19,6 +20,7 @@ public sealed partial class AutoPlayer
         "idle", "menu", "startHeap", "buyPad", "fetchProps", "deliverProps", "gatherPrisoners", "houseFollowers",
         "fetchShirts", "deliverShirts", "collectMoney", "buyUpgrade", "claimBriefcase", "fetchGoods", "deliverGoods", "dumpGoods",
         "fetchResources", "payResources", "sellResources",
+        "fetchGuards", "leadGuards", "hire",
     ];
 
     const float IdleSeconds = 1f;
@@ -58,6 +60,7 @@ public sealed partial class AutoPlayer
         public bool Tapped;
         public int Want;
         public Service? Service;
+        public HireManager? Hire;
     }
 
     void Set(GoalKind kind, double now, Vector3 target, Collider? zone, float patience, float timeout = WalkTimeout)
@@ -82,6 +85,7 @@ public sealed partial class AutoPlayer
         g.Tapped = false;
         g.Want = 0;
         g.Service = null;
+        g.Hire = null;
         _lastMovedAt = now;
     }
 
@@ -101,6 +105,7 @@ public sealed partial class AutoPlayer
             return;
         }
         int money = MoneyManager.Instance?.money ?? 0;
+        if (ChooseFight(now)) return;
         // Carried wood and stone first: while they are on the player no other goods, props included, can be picked up.
         if (ChooseDeliverResources(player, now)) return;
         if (ChooseRelease(player, now)) return;
@@ -122,6 +127,8 @@ public sealed partial class AutoPlayer
             SetPad(nextPad, now);
             return;
         }
+        // A worker is worth a short walk whenever the next pad is out of reach.
+        if (ChooseHire(now)) return;
         if (ChoosePrisoners(player, now, eager: false)) return;
         // An upgrade that leaves plenty for the next pad is worth a walk before the chores.
         if (ChooseUpgrade(money, nextPad, now, UpgradeHeadroom)) return;
@@ -301,6 +308,12 @@ public sealed partial class AutoPlayer
             case GoalKind.PayResources:
             case GoalKind.SellResources:
                 return ResourceGoalDone(player, idle);
+            case GoalKind.FetchGuards:
+                return GuardTrigger.HaveGuards || !FightNeedsPlayer(out _) || idle;
+            case GoalKind.LeadGuards:
+                return !GuardTrigger.HaveGuards || !FightNeedsPlayer(out _) || idle;
+            case GoalKind.Hire:
+                return HireDone(idle, now);
             case GoalKind.ClaimBriefcase:
                 return !g.Case.Alive() || !g.Case!.CachedObject.activeInHierarchy || (g.Tapped && !BriefcasePanelOpen()) || idle;
         }

@@ -48,6 +48,28 @@ public sealed partial class AutoPlayer
             }
         }
 
+        /// <summary>What the counters lack, each for its own line: a full counter does not feed the line of an empty one.</summary>
+        public int Need
+        {
+            get
+            {
+                int n = 0;
+                foreach (Drop d in Drops) n += Math.Max(0, d.Line + ServiceReserve - d.Stock);
+                return n;
+            }
+        }
+
+        /// <summary>A counter whose long line has fewer goods than prisoners.</summary>
+        public bool Urgent
+        {
+            get
+            {
+                foreach (Drop d in Drops)
+                    if (d.Line >= UrgentLine && d.Stock < d.Line) return true;
+                return false;
+            }
+        }
+
         public bool HasRoom
         {
             get
@@ -180,9 +202,8 @@ public sealed partial class AutoPlayer
             if (s.Source == null || s.Ready <= 0 || !s.HasRoom) continue;
             // The bathroom pays nothing: its towels never come before the shirts.
             if (urgent && s == _towels) continue;
-            int line = s.Line, stock = s.Stock;
-            int need = line + ServiceReserve - stock;
-            if (need <= 0 || urgent && (line < UrgentLine || stock >= line)) continue;
+            int need = s.Need;
+            if (need <= 0 || urgent && !s.Urgent) continue;
             if (pick == null || need > pickNeed)
             {
                 pick = s;

@@ -56,6 +56,7 @@ public sealed partial class AutoPlayer
         PrisonManager? prison = Manager.PrisonManager;
         SurveyServices(prison, objects);
         SurveyLeisure(prison, objects);
+        SurveyStaff(objects);
         if (prison != null)
             foreach (AdmissionTable table in prison.admissionTables)
                 if (table.Alive() && table.CachedObject.activeInHierarchy)

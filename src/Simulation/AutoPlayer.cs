@@ -58,6 +58,7 @@ public sealed partial class AutoPlayer : IFrameScript
     {
         double now = world.Clock.timeAsDouble;
         PlayerController? player = PlayerController.Instance;
+        PutOffForFight(now);
         if (_goal.Active)
         {
             if (now - _goal.StartedAt > _goal.Timeout)

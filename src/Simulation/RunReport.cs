@@ -34,6 +34,12 @@ public sealed partial class RunReport
     public double moneyEarnedPerMinute;
     public double releaseWaitMaxSeconds;
     /// <summary>Goals the autoplayer took up, by name; none when it did not play.</summary>
+    /// <summary>Each fight that ended: the minute it broke out and how many seconds it lasted.</summary>
+    public readonly List<(double AtMinute, double Seconds)> fights = new();
+    /// <summary>Seconds the fight still on at the end has lasted; 0 when none is on.</summary>
+    public double fightOnSeconds;
+    /// <summary>Times each kind of worker was hired.</summary>
+    public readonly SortedDictionary<string, int> hires = new(StringComparer.Ordinal);
     public SortedDictionary<string, int>? autoplayGoals;
     public int autoplayTimeouts;
     /// <summary>One row per game minute and the run's purchases and openings; empty when nothing sampled the run.</summary>
@@ -101,6 +107,25 @@ public sealed partial class RunReport
             w.WriteEndObject();
             w.WriteStartObject("moneyPerMinuteBySource");
             foreach (var (k, v) in moneyPerMinuteBySource) w.WriteNumber(k, Math.Round(v, 1));
+            w.WriteEndObject();
+            w.WriteStartObject("fights");
+            w.WriteNumber("ended", fights.Count);
+            double longest = 0;
+            foreach (var f in fights) longest = Math.Max(longest, f.Seconds);
+            w.WriteNumber("longestSeconds", Math.Round(longest, 1));
+            w.WriteNumber("onNowSeconds", Math.Round(fightOnSeconds, 1));
+            w.WriteStartArray("each");
+            foreach (var (at, seconds) in fights)
+            {
+                w.WriteStartArray();
+                w.WriteNumberValue(Math.Round(at, 1));
+                w.WriteNumberValue(Math.Round(seconds, 1));
+                w.WriteEndArray();
+            }
+            w.WriteEndArray();
+            w.WriteEndObject();
+            w.WriteStartObject("hires");
+            foreach (var (k, v) in hires) w.WriteNumber(k, v);
             w.WriteEndObject();
             if (autoplayGoals != null)
             {
@@ -244,6 +269,13 @@ public static class GameState
             foreach (Prisoner prisoner in prison.allPrisoners)
                 if (prisoner.Alive()) r.prisonersByState[prisoner.StateName] = r.prisonersByState.GetValueOrDefault(prisoner.StateName) + 1;
         }
+        if (Fighting.Instance is { } fight)
+        {
+            foreach (var (start, end) in fight.History) r.fights.Add((start / 60.0, end - start));
+            if (fight.IsOn) r.fightOnSeconds = world.Clock.time - fight.StartedAt;
+        }
+        foreach (Waiter worker in EngineObject.FindObjectsOfType<Waiter>(includeInactive: true))
+            if (worker.HireCount > 0) r.hires[worker.GetType().Name] = r.hires.GetValueOrDefault(worker.GetType().Name) + worker.HireCount;
     }
 
     static void CountKinds(List<Collectible> stack, RunReport r)

@@ -94,7 +94,12 @@ public class Storage : Behaviour
     protected override void OnTriggerEnter(Collider other)
     {
         if (other.CompareTag(Tags.Player)) PlayerEntered(other);
-        else if (other.GetComponentInParent<Waiter>() is { } waiter) WaiterEntered(waiter);
+        else if (other.GetComponentInParent<Waiter>() is { } waiter)
+        {
+            if (waiter.IsOn) WaiterEntered(waiter);
+            // Its time ran out on the way here: nothing more to fetch, so home.
+            else if (!waiter.GoingHome) waiter.GoToPickUpLocation();
+        }
     }
 
     protected override void OnTriggerExit(Collider other)

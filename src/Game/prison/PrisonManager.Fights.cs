@@ -2,16 +2,31 @@ using Cellblock.Engine;
 
 namespace TAVREL;
 
-// Choosing where and between whom the next fight happens; the fight itself is the Fighting object's.
+// Choosing where and between whom the next fight happens, who watches it and which guards run to it;
+// the fight itself is the Fighting object's.
 public sealed partial class PrisonManager
 {
     public const float FightRetryDelay = 5f;
+    public const int MaxSpectators = 8;
+    const int SpectatorPool = 10;
 
     readonly List<string> _fightCandidates = new();
+    readonly List<Prisoner> _fighters = new();
+    readonly List<Prisoner> _spectators = new();
+    Action _rearrangeServingLines = null!;
+    Action _rearrangeGymLine = null!;
+
+    void InitFights()
+    {
+        _rearrangeServingLines = RearrangeServingTablesQueue;
+        _rearrangeGymLine = RearrangeGymQueue;
+    }
 
     public void StartFight()
     {
         Debug.Log("Choosing Fight Location");
+        // One choice pending at a time, however many callers ask.
+        CancelInvoke(nameof(ChooseFightLocation));
         Invoke(nameof(ChooseFightLocation), FightInterval);
     }
 
@@ -24,14 +39,117 @@ public sealed partial class PrisonManager
             StartFight();
             return;
         }
+        Fighting? fight = Fighting.Instance;
+        if (fight != null && fight.FightSet()) return;
         _fightCandidates.Clear();
         for (int i = 0; i < unlockedAreas.Count; i++)
         {
             string area = unlockedAreas[i];
             if (area != Area.Infirmary && area != Area.Bathroom && area != Area.Cell) _fightCandidates.Add(area);
         }
-        if (_fightCandidates.Count > 0) _currentFightLocation = _fightCandidates.Random()!;
-        // Until a fight is set up here, try again shortly.
-        Invoke(nameof(ChooseFightLocation), FightRetryDelay);
+        if (_fightCandidates.Count > 0)
+        {
+            _currentFightLocation = _fightCandidates.Random()!;
+            if (fight != null) SetUpFight(fight, _currentFightLocation);
+        }
+        // The area had fewer than two to fight: try again shortly, perhaps elsewhere.
+        if (fight == null || !fight.FightSet()) Invoke(nameof(ChooseFightLocation), FightRetryDelay);
+    }
+
+    void SetUpFight(Fighting fight, string area)
+    {
+        _fighters.Clear();
+        switch (area)
+        {
+            case Area.DiningArea:
+                for (int i = _prisonersInDiningArea.Count - 1; i >= 0 && _fighters.Count < 2; i--)
+                {
+                    Prisoner p = _prisonersInDiningArea[i];
+                    if (p.Alive() && !p.IsEating && !p.TakenByFight) _fighters.Add(p);
+                }
+                if (_fighters.Count < 2 || !MoveFightSpot(fight, area)) return;
+                fight.SetAction(_rearrangeServingLines);
+                foreach (Prisoner p in _fighters) p.StopEating();
+                fight.Add(true, _fighters);
+                break;
+            case Area.Gym:
+                for (int i = _prisonersInGym.Count - 1; i >= 0 && _fighters.Count < 2; i--)
+                {
+                    Prisoner p = _prisonersInGym[i];
+                    if (p.Alive() && !p.TakenByFight) _fighters.Add(p);
+                }
+                if (_fighters.Count < 2 || !MoveFightSpot(fight, area)) return;
+                fight.SetAction(_rearrangeGymLine);
+                foreach (Prisoner p in _fighters)
+                {
+                    // Fighters leave the gym for good: after the fight they go to their cells.
+                    RemoveFromGymQueue(p);
+                    RemoveFromGym(p);
+                    p.StopExercise(fight.CachedTransform.position, false);
+                }
+                fight.Add(false, _fighters);
+                break;
+        }
+    }
+
+    bool MoveFightSpot(Fighting fight, string area)
+    {
+        FightArea? fightArea = FightAreaOf(area);
+        if (fightArea == null || fightArea.points.Length == 0) return false;
+        Transform spot = fightArea.points.Random()!;
+        fight.CachedTransform.position = spot.position;
+        return true;
+    }
+
+    FightArea? FightAreaOf(string area)
+    {
+        for (int i = 0; i < fightingPoints.Length; i++)
+            if (fightingPoints[i].areaName?.Value == area) return fightingPoints[i];
+        return null;
+    }
+
+    /// <summary>The bystanders of the current fight, freed from what they were doing; at most eight.</summary>
+    public List<Prisoner> FindNearestPrisoners()
+    {
+        _spectators.Clear();
+        Fighting? fight = Fighting.Instance;
+        switch (_currentFightLocation)
+        {
+            case Area.DiningArea:
+                CollectSpectators(_prisonersInDiningArea, fight, seatedToo: false);
+                foreach (Prisoner p in _spectators) p.StopEating();
+                break;
+            case Area.Gym:
+                CollectSpectators(_prisonersInGym, fight, seatedToo: true);
+                // Those on their way to a machine or on it go to their cells after the fight; the line stays a line.
+                foreach (Prisoner p in _spectators)
+                    if (!_prisonersInGymQueue.Contains(p)) RemoveFromGym(p);
+                break;
+        }
+        return _spectators;
+    }
+
+    // From the back of the area's list, as the last ones to come are the nearest to the trouble.
+    void CollectSpectators(List<Prisoner> members, Fighting? fight, bool seatedToo)
+    {
+        int seen = 0;
+        for (int i = members.Count - 1; i >= 0 && seen < SpectatorPool && _spectators.Count < MaxSpectators; i--)
+        {
+            Prisoner p = members[i];
+            if (!p.Alive() || (!seatedToo && p.isEating)) continue;
+            seen++;
+            if (fight != null && fight.IsFighter(p) || p.TakenByFight) continue;
+            _spectators.Add(p);
+        }
+    }
+
+    /// <summary>Sends the guards of the current fight's area to it; false when the area has none.</summary>
+    public bool FindNearestGuards()
+    {
+        FightArea? area = FightAreaOf(_currentFightLocation);
+        Fighting? fight = Fighting.Instance;
+        if (area == null || !area.HaveGuards() || fight == null) return false;
+        foreach (Guard guard in area.Guards) guard.SetTarget(fight.CachedTransform);
+        return true;
     }
 }

@@ -71,6 +71,11 @@ public sealed partial class PrisonManager
             fightArea.Guards = guardsAdder.guards;
             foreach (Guard guard in guardsAdder.guards)
                 if (guard.agent != null) guard.agent.enabled = true;
+            Fighting? fight = Fighting.Instance;
+            if (fight == null || _currentFightLocation != guardsAdder.area.Value || !fight.IsFighting()) return;
+            // Bought while a fight goes on in their area: they run to it and the player need not.
+            foreach (Guard guard in guardsAdder.guards) guard.TakeAction(fight.CachedTransform.position);
+            fight.OnGuardsUnlock();
             return;
         }
         Debug.LogWarning($"No fight area is named {guardsAdder.area.Value}; its guards stay unassigned.");

@@ -88,6 +88,7 @@ public sealed partial class PrisonManager : CachedBehaviour
     {
         base.Awake();
         unlockedAreas = new List<string>();
+        InitFights();
         StartFight();
     }
 
@@ -163,7 +164,8 @@ public sealed partial class PrisonManager : CachedBehaviour
     {
         if (area == null || unlockedAreas.Contains(area.Value)) return;
         unlockedAreas.Add(area.Value);
-        if (!IsInvoking(nameof(ChooseFightLocation))) StartFight();
+        // The first area starts the clock: its first fight comes five minutes after it opens.
+        if (unlockedAreas.Count == 1 || !IsInvoking(nameof(ChooseFightLocation)) && Fighting.Instance?.FightSet() != true) StartFight();
     }
 
     public string? RandomArea() => unlockedAreas.Count == 0 ? null : unlockedAreas.Random();
@@ -180,7 +182,8 @@ public sealed partial class PrisonManager : CachedBehaviour
 
     static void SendToLinePlace(Prisoner prisoner, Transform? queuePoint, int k)
     {
-        if (queuePoint == null) return;
+        // Taken by a fight: it keeps its place and comes back to it when the fight is over.
+        if (queuePoint == null || prisoner.TakenByFight) return;
         prisoner.MoveTo(LinePlace(queuePoint, k), queuePoint.rotation);
     }
 

@@ -194,6 +194,7 @@ public partial class Prisoner
     /// <summary>A fight takes this prisoner out of the gym: to watch at <paramref name="destination"/>, or to fight.</summary>
     public void StopExercise(Vector3 destination, bool watchFight)
     {
+        TakenByFight = true;
         StopAllCoroutines();
         CancelInvoke();
         PlayAnim(AnimatorParams.Exercise, -1);

@@ -81,6 +81,7 @@ public partial class Prisoner
     public void StopEating()
     {
         if (isEating) return;
+        TakenByFight = true;
         StopAllCoroutines();
         CancelInvoke();
         if (_plate != null)

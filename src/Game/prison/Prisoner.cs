@@ -187,8 +187,12 @@ public partial class Prisoner : CharacterController
         if (!state) IsWatchingFight = true;
     }
 
+    /// <summary>Taken out of what it was doing by a fight, to fight or to watch, until the fight hands it back.</summary>
+    public bool TakenByFight { get; private set; }
+
     public void GoForFight()
     {
+        TakenByFight = true;
         DestinationReached = null;
         CanGiveMoney = false;
         WalkHurried();
@@ -203,12 +207,24 @@ public partial class Prisoner : CharacterController
             StopExercise(destination, true);
             return;
         }
+        TakenByFight = true;
+        StopAllCoroutines();
+        CancelInvoke();
+        // On its way to train: the machine is let go, and the fight's end sends it to its cell.
+        if (_currentGymEquipment != null || _shake.Alive())
+        {
+            _currentGymEquipment?.ReleaseEquipment();
+            _currentGymEquipment = null;
+            _resumeActivity ??= GoToCell;
+        }
         DestinationReached = null;
         CanGiveMoney = false;
         WalkHurried();
         MoveTo(destination, IdentityRotation);
-        StartCoroutine(WatchFight());
+        _watchFight = StartCoroutine(WatchFight());
     }
+
+    Routine? _watchFight;
 
     System.Collections.IEnumerator WatchFight()
     {
@@ -235,6 +251,11 @@ public partial class Prisoner : CharacterController
 
     public void ResumeActivity()
     {
+        TakenByFight = false;
+        // One still on its way to watch must not settle there once the fight is over.
+        StopCoroutine(_watchFight);
+        _watchFight = null;
+        enabled = true;
         IsWatchingFight = false;
         WalkNormally();
         ToggleSkin(true);

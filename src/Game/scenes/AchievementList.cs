@@ -14,6 +14,7 @@ public static class AchievementList
     public const string PrisonersReleased = "PrisonersReleased";
     public const string MealsServed = "MealsServed";
     public const string PatientsHealed = "PatientsHealed";
+    public const string FightsEnded = "FightsEnded";
 
     const string ResourceFolder = "Achievements/";
 
@@ -56,6 +57,12 @@ public static class AchievementList
             new("First Aid", "Five patients healed", 5, 300, Achievement.Money),
             new("Ward Round", "Twenty-five more patients healed", 25, 1500, Achievement.Money),
             new("Chief Doctor", "A hundred more patients healed", 100, 25, Achievement.Diamond),
+        ]),
+        (FightsEnded, "Break up fights", UiIcon.Baton, "#E04B3A",
+        [
+            new("Peacekeeper", "Your first fight broken up", 1, 200, Achievement.Money),
+            new("Riot Control", "Ten more fights broken up", 10, 1500, Achievement.Money),
+            new("Iron Warden", "Forty more fights broken up", 40, 25, Achievement.Diamond),
         ]),
     ];
 

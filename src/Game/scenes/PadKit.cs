@@ -123,7 +123,7 @@ public static class PadKit
     }
 
     // A line that narrows to nothing is a triangle.
-    static void PlayIcon(Transform pad)
+    public static void PlayIcon(Transform pad)
     {
         var go = new GameObject("PlayIcon");
         go.transform.SetParent(pad, false);

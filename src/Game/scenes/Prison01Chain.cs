@@ -33,7 +33,7 @@ public static class Prison01Chain
         new("DiningArea", Money, 600, ["Cell_02"], Prison01Dining.StationsName, global::TAVREL.Area.DiningArea, new(-24f, 0f, 2f)),
         new("DiningTable_02", Money, 400, ["DiningArea"], "DiningTable_02", null, new(-20f, 0f, 3.5f)),
         new("ServingTable_02", Money, 800, ["DiningTable_02"], "ServingTable_02", null, new(-30f, 0f, -2f)),
-        new("Waiter", Hire, 0, ["DiningArea"], null, null, new(-16f, 0f, -6f)),
+        new("Waiter", Hire, 0, ["DiningArea"], Prison01Staff.WaiterGroup, null, new(-16f, 0f, -6f)),
         new("Cell_03", Money, 800, ["Cell_02"], "Cell_03", null, new(3f, 0f, -8f)),
         new("Cell_04", Money, 1200, ["Cell_03"], "Cell_04", null, new(9f, 0f, -8f)),
         new("Cell_05", Money, 2000, ["Cell_04"], "Cell_05", null, new(15f, 0f, -8f)),
@@ -45,14 +45,15 @@ public static class Prison01Chain
         new("GymMachine_04", Money, 1000, ["GymMachine_03"], "GymMachine_04", null, new(29f, 0f, 8f)),
         new("GymMachine_05", Money, 1200, ["GymMachine_04"], "GymMachine_05", null, new(32.5f, 0f, 8f)),
         new("GymMachine_06", Money, 1500, ["GymMachine_05"], "GymMachine_06", null, new(36f, 0f, 8f)),
-        new("GymTrainer", Hire, 0, ["Gym"], null, null, new(36f, 0f, -6f)),
+        new("GymTrainer", Hire, 0, ["Gym"], Prison01Staff.GymTrainerGroup, null, new(36f, 0f, -6f)),
         // Admit table, capsule storage, doctor, beds 1 and 2.
         new("Infirmary", Money, 2500, ["Gym"], Prison01Infirmary.StationsName, global::TAVREL.Area.Infirmary, new(-25f, 0f, 24f)),
         new("HospitalBed_03", Money, 700, ["Infirmary"], "HospitalBed_03", null, new(-20f, 0f, 28f)),
         new("HospitalBed_04", Money, 900, ["HospitalBed_03"], "HospitalBed_04", null, new(-17f, 0f, 28f)),
-        new("Nurse", Hire, 0, ["Infirmary"], null, null, new(-32f, 0f, 18f)),
-        new("Guards_DiningArea", Money, 2000, ["DiningArea"], null, null, new(-15f, 0f, 10f)),
-        new("Guards_Gym", Money, 2000, ["Gym"], null, null, new(27f, 0f, 10f)),
+        new("Nurse", Hire, 0, ["Infirmary"], Prison01Staff.NurseGroup, null, new(-32f, 0f, 18f)),
+        new("Guards_DiningArea", Money, 2000, ["DiningArea"], "Guards_DiningArea", null, new(-15f, 0f, 10f)),
+        new("Guards_Gym", Money, 2000, ["Gym"], "Guards_Gym", null, new(27f, 0f, 10f)),
+        // No fights break out in the infirmary or the bathroom, so their guard rows stay out of the world.
         new("Guards_Infirmary", Money, 2000, ["Infirmary"], null, null, new(-17f, 0f, 18f)),
         // Card table 1, pay trigger.
         new("PlayArea", Money, 3500, ["Infirmary"], Prison01PlayArea.StationsName, global::TAVREL.Area.PlayArea, new(15f, 0f, 19.5f)),
@@ -101,6 +102,11 @@ public static class Prison01Chain
         {
             GameObject? target = row.Target != null ? root.FindDeep(row.Target)?.gameObject : null;
             if (target == null || !AllBuilt(row.After, built)) continue;
+            if (row.Kind == Hire)
+            {
+                RevealWith(row, target, built);
+                continue;
+            }
             // Hidden before it wakes: what it starts on waking (a cell loading its residents) waits for the purchase.
             target.SetActive(false);
             Unlockable? pad = BuildPad(row, target, parent);
@@ -110,6 +116,34 @@ public static class Prison01Chain
         }
         BuildTutorial(built, prison);
         if (built.GetValueOrDefault(NextPrisonRow) is { } offer) OfferNextPrison(offer, prison.Controller);
+    }
+
+    /// <summary>The row of that name.</summary>
+    public static Pad? FindPad(string name)
+    {
+        foreach (Pad row in Pads)
+            if (row.Name == name) return row;
+        return null;
+    }
+
+    public static Pad PadOf(string name) => FindPad(name) ?? throw new ArgumentException($"No pad row is named \"{name}\".", nameof(name));
+
+    // A hire pad costs nothing to reveal: the worker and its pad appear once every row it waits for is bought.
+    static void RevealWith(Pad row, GameObject target, Dictionary<string, Unlockable> built)
+    {
+        target.SetActive(false);
+        int waiting = row.After.Length;
+        foreach (string before in row.After)
+            built[before].onUnlockFinished.AddListener(() =>
+            {
+                if (--waiting > 0 || target.activeSelf) return;
+                target.SetActive(true);
+                foreach (HireManager pad in target.GetComponentsInChildren<HireManager>(includeInactive: true))
+                {
+                    pad.transform.localScale = Vector3.Zero;
+                    pad.transform.ScaleTo(Vector3.One, AppearSeconds).SetEase(Ease.OutBack);
+                }
+            });
     }
 
     static bool AllBuilt(string[] after, Dictionary<string, Unlockable> built)
@@ -196,6 +230,7 @@ public static class Prison01Chain
         foreach (Cell cell in target.GetComponentsInChildren<Cell>(includeInactive: true)) Prison01Intake.OpenCell(cell);
         foreach (ChangeRoom room in target.GetComponentsInChildren<ChangeRoom>(includeInactive: true)) Prison01Intake.OpenChangeRoom(room);
         DailyLifeStations.Register(target, Manager.PrisonManager);
+        Prison01Guards.Register(target, Manager.PrisonManager);
     }
 
     // A golden burst where the pad was, beside it rather than on it: the pad shrinks away as it plays.

@@ -32,5 +32,7 @@ public static class Prison01Meta
             table.achievement ??= AchievementList.Get(AchievementList.MealsServed);
         foreach (HospitalBed bed in root.GetComponentsInChildren<HospitalBed>(includeInactive: true))
             bed.achievement ??= AchievementList.Get(AchievementList.PatientsHealed);
+        foreach (Fighting fight in root.GetComponentsInChildren<Fighting>(includeInactive: true))
+            fight.achievement ??= AchievementList.Get(AchievementList.FightsEnded);
     }
 }

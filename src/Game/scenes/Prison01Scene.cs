@@ -81,6 +81,8 @@ public static class Prison01Scene
         Prison01PlayArea.Build(prison);
         Prison01VisitingRoom.Build(prison);
         Prison01WorkArea.Build(prison);
+        Prison01Staff.Build(prison);
+        Prison01Guards.Build(prison);
         // The pads reveal the pieces built above, so they come after them, and the wiring after the pads.
         Prison01Chain.Build(prison);
         prison.Wire();

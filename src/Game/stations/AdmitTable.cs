@@ -33,6 +33,7 @@ public class AdmitTable : CachedBehaviour
 
     Action<Collectible> _setInFlight = null!;
     Action _rearrange = null!;
+    Action _allowPickUp = null!;
 
     public IReadOnlyList<Prisoner> Queue => _admissionQueue;
     public IReadOnlyList<Prisoner> Admitted => _admittedPrisoners;
@@ -47,6 +48,7 @@ public class AdmitTable : CachedBehaviour
         _canPickUp = true;
         _setInFlight = capsule => _capsule = capsule;
         _rearrange = RearrangeQueue;
+        _allowPickUp = () => _canPickUp = true;
     }
 
     // The line
@@ -122,6 +124,11 @@ public class AdmitTable : CachedBehaviour
             if (atHead) return;
             PlayerController? player = other.GetComponentInParent<PlayerController>() ?? PlayerController.Instance;
             if (player != null) StartCoroutine(TakeCapsules(player));
+            return;
+        }
+        if (other.GetComponentInParent<Waiter>() is { GoingHome: false } nurse)
+        {
+            if (!atHead) StartCoroutine(StaffUnloading.FromWorker(nurse, stackPoint!, Capacity, _allowPickUp));
             return;
         }
         Prisoner? prisoner = other.GetComponentInParent<Prisoner>();

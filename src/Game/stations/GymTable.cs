@@ -40,7 +40,7 @@ public class GymTable : CachedBehaviour
         base.Awake();
         _canPickUp = true;
         _setInFlight = shake => _shake = shake;
-        _canPickUpNow = CanPickUp;
+        _canPickUpNow = ReadyToHandOver;
     }
 
     public bool StackIsFull() => Stock == Capacity;
@@ -61,7 +61,11 @@ public class GymTable : CachedBehaviour
             if (player != null) StartCoroutine(TakeShakes(player));
             return;
         }
+        if (other.GetComponentInParent<Waiter>() is { GoingHome: false } trainer && (playerTrigger == null || bounds.Intersects(playerTrigger.bounds)))
+            StartCoroutine(StaffUnloading.FromWorker(trainer, stackPoint!, Capacity, AllowPickUp));
     }
+
+    void AllowPickUp() => _canPickUp = true;
 
     // Checked while prisoners stand at the counter, not only as they step in: the line walks past the counter to
     // its back, so the one at the front may have been standing there since before the counter was free.
@@ -94,12 +98,25 @@ public class GymTable : CachedBehaviour
         shakes.Clear();
     }
 
+    // The front of the line waits for a shake and a free machine; one a fight took out of the line is let go.
+    bool ReadyToHandOver() => !InLine(_activePrisoner) || CanPickUp() && !_activePrisoner!.TakenByFight;
+
+    static bool InLine(Prisoner? prisoner)
+    {
+        PrisonManager? prison = Manager.PrisonManager;
+        if (prisoner == null || !prisoner.Alive() || prison == null) return false;
+        IReadOnlyList<Prisoner> line = prison.GymQueue;
+        for (int i = 0; i < line.Count; i++)
+            if (ReferenceEquals(line[i], prisoner)) return true;
+        return false;
+    }
+
     IEnumerator WaitForProteinShake()
     {
         yield return new WaitUntil(_canPickUpNow);
         Prisoner? prisoner = _activePrisoner;
         _activePrisoner = null;
-        if (prisoner.Alive() && stackPoint != null && stackPoint.childCount > 0)
+        if (InLine(prisoner) && stackPoint != null && stackPoint.childCount > 0)
         {
             Transform top = stackPoint.GetChild(stackPoint.childCount - 1);
             Tweens.Kill(top);

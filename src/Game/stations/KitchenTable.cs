@@ -17,6 +17,7 @@ public class KitchenTable : CachedBehaviour
     readonly List<Plate> _plates = new();
     bool _isTriggered;
     bool _canPickUp;
+    Waiter? _waiter;
     PlayerController? _player;
     public int maxCapacity = 5;
     public Transform? plateStackPoint;
@@ -50,8 +51,23 @@ public class KitchenTable : CachedBehaviour
 
     public bool CanPickUp() => _plates.Count > 0 && _canPickUp;
 
+    /// <summary>The player always comes first.</summary>
+    public bool CanWaiterPickUp() => CanPickUp() && !_isTriggered;
+
     protected override void OnTriggerEnter(Collider other)
     {
+        if (other.GetComponentInParent<Waiter>() is { } waiter)
+        {
+            // Its time ran out on the way here: nothing more to fetch, so home.
+            if (!waiter.IsOn)
+            {
+                if (!waiter.GoingHome) waiter.GoToPickUpLocation();
+                return;
+            }
+            _waiter = waiter;
+            StartCoroutine(GiveToWaiter(waiter));
+            return;
+        }
         if (!other.CompareTag(Tags.Player)) return;
         PlayerController? player = other.GetComponentInParent<PlayerController>() ?? PlayerController.Instance;
         if (player == null) return;
@@ -63,6 +79,11 @@ public class KitchenTable : CachedBehaviour
 
     protected override void OnTriggerExit(Collider other)
     {
+        if (_waiter != null && other.GetComponentInParent<Waiter>() == _waiter)
+        {
+            _waiter = null;
+            return;
+        }
         if (!other.CompareTag(Tags.Player)) return;
         _player = null;
         _isTriggered = false;
@@ -92,5 +113,29 @@ public class KitchenTable : CachedBehaviour
             yield return GiveWait;
         }
         _giving = null;
+    }
+
+    IEnumerator GiveToWaiter(Waiter waiter)
+    {
+        while (true)
+        {
+            while (!CanWaiterPickUp()) yield return null;
+            if (_waiter != waiter) yield break;
+            Plate? plate = _plates.Count > 0 ? _plates[^1] : null;
+            if (plate == null || !waiter.AddToStack(plate))
+            {
+                waiter.GoToDropLocation();
+                _waiter = null;
+                yield break;
+            }
+            _plates.RemoveAt(_plates.Count - 1);
+            yield return GiveWait;
+            if (waiter.StackIsFull())
+            {
+                waiter.GoToDropLocation();
+                _waiter = null;
+                yield break;
+            }
+        }
     }
 }

@@ -34,6 +34,7 @@ public class ServingTable : CachedBehaviour
 
     Func<bool> _stillUnloading = null!;
     Action<Collectible> _setInFlight = null!;
+    Action _allowPickUp = null!;
 
     public IReadOnlyList<Prisoner> Queue => _dishPickUpQueue;
     public Prisoner? ActivePrisoner => _activePrisoner;
@@ -48,6 +49,7 @@ public class ServingTable : CachedBehaviour
         _canPickUp = false;
         _stillUnloading = () => _isTriggered;
         _setInFlight = plate => _plate = plate;
+        _allowPickUp = () => _canPickUp = true;
     }
 
     // The line
@@ -67,7 +69,8 @@ public class ServingTable : CachedBehaviour
     public void RearrangeDishPickUpQueue()
     {
         for (int i = 0; i < _dishPickUpQueue.Count; i++)
-            if (!_dishPickUpQueue[i].IsWatchingFight) SendToSlot(_dishPickUpQueue[i], i);
+            // One a fight took keeps its place in the line but is not called back before the fight lets it go.
+            if (!_dishPickUpQueue[i].IsWatchingFight && !_dishPickUpQueue[i].TakenByFight) SendToSlot(_dishPickUpQueue[i], i);
     }
 
     void SendToSlot(Prisoner prisoner, int k)
@@ -90,6 +93,11 @@ public class ServingTable : CachedBehaviour
             if (_onPlatesCollider || playerTrigger == null || !bounds.Intersects(playerTrigger.bounds)) return;
             PlayerController? player = other.GetComponentInParent<PlayerController>() ?? PlayerController.Instance;
             if (player != null) StartCoroutine(TakePlates(player));
+            return;
+        }
+        if (other.GetComponentInParent<Waiter>() is { GoingHome: false } waiter)
+        {
+            if (playerTrigger == null || bounds.Intersects(playerTrigger.bounds)) StartCoroutine(StaffUnloading.FromWorker(waiter, stackPoint!, Capacity, _allowPickUp));
             return;
         }
         Prisoner? prisoner = other.GetComponentInParent<Prisoner>();
@@ -133,6 +141,8 @@ public class ServingTable : CachedBehaviour
     {
         PrisonManager? prison = Manager.PrisonManager;
         if (prison == null || !prison.AnyDiningTableIsUnlocked() || _activePrisoner == null || !HavePlates() || !_canPickUp) return;
+        // One called away by a fight is served when it is back in line.
+        if (_activePrisoner.TakenByFight) return;
         Transform top = stackPoint!.GetChild(stackPoint.childCount - 1);
         if (top.gameObject.GetComponent<Plate>() is not { } plate)
         {

@@ -142,6 +142,7 @@ public sealed class StorageTests : IDisposable
             go.AddComponent<CapsuleCollider>();
             waiter = go.AddComponent<TimedWaiter>();
         });
+        waiter.OnWaiterHire();
         waiter.transform.position = AtShelf;
 
         var takenAt = new List<float>();

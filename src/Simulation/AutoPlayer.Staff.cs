@@ -1,0 +1,73 @@
+using System.Numerics;
+using Cellblock.Engine;
+using TAVREL;
+
+namespace Cellblock.Simulation;
+
+// Staff and order: hiring the workers whose pads show, and ending fights by bringing the post guards.
+public sealed partial class AutoPlayer
+{
+    const float HirePatience = 2.5f;
+    /// <summary>After a hire that did not come (no video to show), the same pad is tried again only after this long.</summary>
+    const double HireRetrySeconds = 90.0;
+
+    readonly List<HireManager> _hirePads = new();
+    readonly Dictionary<HireManager, double> _refusedAt = new();
+
+    void SurveyStaff(IReadOnlyList<GameObject> objects)
+    {
+        _hirePads.Clear();
+        for (int i = 0; i < objects.Count; i++)
+            if (objects[i].activeInHierarchy && objects[i].GetComponent<HireManager>() is { } pad) _hirePads.Add(pad);
+    }
+
+    /// <summary>A fight waits for the player: the alarm line shows the way to the guard post or back to the fight.</summary>
+    static bool FightNeedsPlayer(out Fighting? fight)
+    {
+        fight = Fighting.Instance;
+        return fight != null && fight.IsOn && fight.line != null && fight.line.gameObject.activeInHierarchy && GuardTrigger.Instance != null;
+    }
+
+    bool ChooseFight(double now)
+    {
+        if (!FightNeedsPlayer(out Fighting? fight)) return false;
+        if (GuardTrigger.HaveGuards)
+        {
+            Set(GoalKind.LeadGuards, now, fight!.CachedTransform.position, null, 3f);
+            return true;
+        }
+        GuardTrigger post = GuardTrigger.Instance!;
+        Set(GoalKind.FetchGuards, now, post.CachedTransform.position, ZoneOf(post), 2f);
+        return true;
+    }
+
+    bool ChooseHire(double now)
+    {
+        foreach (HireManager pad in _hirePads)
+        {
+            if (_refusedAt.TryGetValue(pad, out double at) && now - at < HireRetrySeconds) continue;
+            Set(GoalKind.Hire, now, pad.CachedTransform.position, ZoneOf(pad), HirePatience);
+            _goal.Hire = pad;
+            return true;
+        }
+        return false;
+    }
+
+    /// <summary>A fight outranks every other chore: whatever else is under way is put off.</summary>
+    void PutOffForFight(double now)
+    {
+        if (!_goal.Active || _goal.Kind is GoalKind.FetchGuards or GoalKind.LeadGuards or GoalKind.Menu) return;
+        if (!FightNeedsPlayer(out _)) return;
+        _goal.Active = false;
+        GoalLog?.Invoke($"{now,7:0.0} {GoalNames[(int)_goal.Kind]} put off for a fight");
+    }
+
+    bool HireDone(bool idle, double now)
+    {
+        HireManager? pad = _goal.Hire;
+        if (!pad.Alive() || !pad!.CachedObject.activeInHierarchy) return true;
+        if (!idle) return false;
+        _refusedAt[pad] = now;
+        return true;
+    }
+}
