@@ -127,8 +127,6 @@ public sealed partial class AutoPlayer
             SetPad(nextPad, now);
             return;
         }
-        // A worker is worth a short walk whenever the next pad is out of reach.
-        if (ChooseHire(now)) return;
         if (ChoosePrisoners(player, now, eager: false)) return;
         // An upgrade that leaves plenty for the next pad is worth a walk before the chores.
         if (ChooseUpgrade(money, nextPad, now, UpgradeHeadroom)) return;
@@ -137,6 +135,8 @@ public sealed partial class AutoPlayer
         if (ChooseDeliverGoods(player, now)) return;
         if (ChooseFetchGoods(player, now, urgent: true)) return;
         if (ChooseShirts(player, now)) return;
+        // A worker is worth a walk once intake and the long lines are seen to: it carries for two minutes.
+        if (ChooseHire(now)) return;
         if (ChooseFetchGoods(player, now, urgent: false)) return;
         if (ChoosePrisoners(player, now, eager: true)) return;
         if (ChooseFetchResources(player, now, forPads: true)) return;
