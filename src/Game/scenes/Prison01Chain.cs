@@ -66,7 +66,7 @@ public static class Prison01Chain
         new("Bathroom", Money, 5000, ["PlayArea"], Prison01Bathroom.StationsName, global::TAVREL.Area.Bathroom, new(-4f, 0f, 24f)),
         new("Stall_03", Money, 1000, ["Bathroom"], "Stall_03", null, new(0f, 0f, 29.5f)),
         new("Stall_04", Ad, 0, ["Stall_03"], "Stall_04", null, new(3f, 0f, 29.5f)),
-        new("Janitor", Hire, 0, ["Bathroom"], null, null, new(-11f, 0f, 30f)),
+        new("Janitor", Hire, 0, ["Bathroom"], Prison01Staff.JanitorGroup, null, new(-11f, 0f, 30f)),
         new("Guards_Bathroom", Money, 2000, ["Bathroom"], null, null, new(3f, 0f, 17f)),
         // Visiting table 1, pay phone 1, pay trigger.
         new("VisitingRoom", Money, 6000, ["Bathroom"], Prison01VisitingRoom.StationsName, global::TAVREL.Area.VisitingRoom, new(30f, 0f, 21.5f)),

@@ -5,14 +5,14 @@ namespace TAVREL;
 
 /// <summary>
 /// The first prison's hired staff: each worker waits at its post beside its hire pad, in the area it
-/// works for. A worker's group (named as its row of the unlock chain) appears with its area. The janitor
-/// waits for the bathroom, which this prison does not have yet.
+/// works for. A worker's group (named as its row of the unlock chain) appears with its area.
 /// </summary>
 public static class Prison01Staff
 {
     public const string WaiterGroup = "Staff_Waiter";
     public const string GymTrainerGroup = "Staff_GymTrainer";
     public const string NurseGroup = "Staff_Nurse";
+    public const string JanitorGroup = "Staff_Janitor";
 
     // Plan: metres, x east, z north; yaw in degrees, 0 facing north. The pads' own spots are the chain's.
     public static readonly Vector3 WaiterPost = new(-16f, 0f, -3.6f);
@@ -22,6 +22,8 @@ public static class Prison01Staff
     public static readonly Vector3 NursePost = new(-32f, 0f, 20.4f);
     public static readonly Vector3 NursePickUp = new(-23f, 0f, 20.6f);
     public static readonly Vector3 NurseDrop = new(-18.5f, 0f, 20.2f);
+    public static readonly Vector3 JanitorPost = new(-10.5f, 0f, 28f);
+    public static readonly Vector3 JanitorPickUp = new(-9.6f, 0f, 25f);
     public const float PostYaw = 180f;
 
     static readonly Vector3 TimerLocal = new(0f, 2.55f, 0f);
@@ -47,6 +49,10 @@ public static class Prison01Staff
             nurse.table = admit;
             nurse.dropPoint = NurseDrop;
         }
+        Transform? bathroom = root.FindDeep(Prison01Bathroom.ZoneName);
+        BathroomTable? towels = bathroom?.GetComponentInChildren<BathroomTable>(includeInactive: true);
+        if (bathroom != null && towels != null)
+            BuildWorker<Janitor>(CharacterKind.Janitor, JanitorGroup, "Janitor", JanitorPost, JanitorPickUp, bathroom).table = towels;
     }
 
     static T BuildWorker<T>(CharacterKind kind, string group, string row, Vector3 post, Vector3 pickUp, Transform parent)

@@ -256,3 +256,18 @@ public class GymTrainer : Waiter
 
     public override void DoEmptyStack() => DestroyStack();
 }
+
+/// <summary>Takes towels from the shelf to the bathroom counter.</summary>
+public class Janitor : Waiter
+{
+    public BathroomTable? table;
+
+    protected override string HireEventSuffix => "_Hire Janitor";
+
+    public override void GoToDropLocation()
+    {
+        if (table != null) WalkTo(table.dropLocation);
+    }
+
+    public override void DoEmptyStack() => DestroyStack();
+}

@@ -52,10 +52,15 @@ public class BathroomTable : CachedBehaviour
 
     protected override void OnTriggerEnter(Collider other)
     {
-        if (!other.CompareTag(Tags.Player)) return;
         if (playerTrigger != null && !other.bounds.Intersects(playerTrigger.bounds)) return;
-        PlayerController? player = other.GetComponentInParent<PlayerController>() ?? PlayerController.Instance;
-        if (player != null) StartCoroutine(TakeTowels(player));
+        if (other.CompareTag(Tags.Player))
+        {
+            PlayerController? player = other.GetComponentInParent<PlayerController>() ?? PlayerController.Instance;
+            if (player != null) StartCoroutine(TakeTowels(player));
+            return;
+        }
+        if (other.GetComponentInParent<Waiter>() is { GoingHome: false } janitor && stackPoint != null)
+            StartCoroutine(StaffUnloading.FromWorker(janitor, stackPoint, Capacity, null));
     }
 
     // Checked while prisoners stand at the counter: the one at the front may have arrived before the counter was free.

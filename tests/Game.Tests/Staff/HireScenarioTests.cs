@@ -5,16 +5,16 @@ using TAVREL;
 
 namespace Cellblock.Game.Tests.Staff;
 
-/// <summary>Hired workers in the first prison, with the dining area, the gym and the infirmary bought and nobody to serve.</summary>
+/// <summary>Hired workers in the first prison, with the dining area, the gym, the infirmary and the bathroom bought and nobody to serve.</summary>
 public sealed class HireScenarioTests : IDisposable
 {
-    readonly FirstPrison _prison = new(p => p.SaveBought("Cell_01", "Cell_02", "DiningArea", "Gym", "Infirmary"));
+    readonly FirstPrison _prison = new(p => p.SaveBought("Cell_01", "Cell_02", "DiningArea", "Gym", "Infirmary", "PlayArea", "Bathroom"));
 
     public void Dispose() => _prison.Dispose();
 
     T Worker<T>(string name) where T : Waiter => _prison.Object(name)!.GetComponent<T>()!;
 
-    public static TheoryData<string> Workers => new() { "Waiter", "GymTrainer", "Nurse" };
+    public static TheoryData<string> Workers => new() { "Waiter", "GymTrainer", "Nurse", "Janitor" };
 
     [Theory]
     [MemberData(nameof(Workers))]
@@ -116,6 +116,7 @@ public sealed class HireScenarioTests : IDisposable
     {
         "Waiter" => _prison.Prison.servingTables[0].Stock + (_prison.Prison.servingTables.Count > 1 ? _prison.Prison.servingTables[1].Stock : 0),
         "GymTrainer" => Worker<GymTrainer>("GymTrainer").table!.Stock,
+        "Janitor" => Worker<Janitor>("Janitor").table!.Stock,
         _ => Worker<Nurse>("Nurse").table!.Stock,
     };
 }
