@@ -21,6 +21,13 @@ public static class PrisonLayout
         Each<AdmitTable>(layout, t => t.dropLocation = plan.ToWorld(t.dropLocation));
         Each<GymTable>(layout, t => t.dropLocation = plan.ToWorld(t.dropLocation));
         Each<BathroomTable>(layout, t => t.dropLocation = plan.ToWorld(t.dropLocation));
+        Each<Waiter>(layout, w =>
+        {
+            w.SetPost(plan.ToWorld(w.initialPosition), plan.Turn * w.initialRotation);
+            w.pickUpLocation = plan.ToWorld(w.pickUpLocation);
+            if (w is Nurse nurse) nurse.dropPoint = plan.ToWorld(nurse.dropPoint);
+        });
+        Each<Guard>(layout, g => g.SetPost(plan.ToWorld(g.initialPosition), plan.Turn * g.initialRotation));
         // Writing on the floor and on signs still reads from the south, where the camera stands.
         Quaternion back = Quaternion.Inverse(plan.Turn);
         Each<TextLabel>(layout, l => l.transform.rotation = back * l.transform.rotation);
