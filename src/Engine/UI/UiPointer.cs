@@ -13,6 +13,10 @@ public sealed partial class UiSystem
     bool _pressOnUi;
     Vector2 _pressPoint, _lastPoint;
 
+    bool PointerBusy(InputState input) =>
+        input.GetMouseButton(0) || input.GetMouseButtonDown(0) || input.GetMouseButtonUp(0) || input.mouseScrollDelta != 0f ||
+        input.mousePosition != _lastPoint || Pressed != null || _pressOnUi || _dragScroll != null || FocusedField != null;
+
     void RoutePointer(InputState input)
     {
         Vector2 p = input.mousePosition;
