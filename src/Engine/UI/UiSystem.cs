@@ -6,8 +6,8 @@ namespace Cellblock.Engine;
 /// <summary>
 /// Lays out the canvases, lists their graphics in drawing order, and routes the pointer: hover, press,
 /// click (press and release on the same control), drags of sliders and scroll views, the wheel, and
-/// typing into the focused field. It runs in the Update phase, laying out only when the pointer needs
-/// it; the host calls <see cref="Rebuild"/> right before drawing so that the picture shows the frame's last changes.
+/// typing into the focused field. It runs in the Update phase, laying out only when the pointer or the
+/// gamepad needs it; the host calls <see cref="Rebuild"/> right before drawing so that the picture shows the frame's last changes.
 /// </summary>
 public sealed partial class UiSystem : EngineSystem
 {
@@ -48,8 +48,8 @@ public sealed partial class UiSystem : EngineSystem
 
     public override void Update()
     {
-        // The host lays the UI out again before it draws; here only the pointer needs this frame's layout.
-        if (PointerBusy(World.Input)) Rebuild();
+        // The host lays the UI out again before it draws; here only the pointer and the gamepad need it.
+        if (LayoutNeeded(World.Input)) Rebuild();
         RoutePointer(World.Input);
         RouteGamepad(World.Input);
         if (FocusedField != null)
