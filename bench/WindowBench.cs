@@ -10,11 +10,13 @@ namespace Cellblock.Bench;
 /// <summary>
 /// The window's frames per second in the built first prison: an hour of headless autoplay builds it on a
 /// fresh data folder, then the game opens in a window (under xvfb-run when there is no display) and walks
-/// past every pad of the prison, capped and uncapped. <c>window [--minutes N]</c>; needs the Release build
+/// past the prison's pads for a minute's worth of frames (3,600), capped and uncapped. <c>window [--minutes N]</c>; needs the Release build
 /// of the executable (<c>dotnet build src/Desktop -c Release</c>).
 /// </summary>
 public static class WindowBench
 {
+    const int Frames = 3600;
+
     public static int Run(string[] args)
     {
         int minutes = 60;
@@ -51,7 +53,8 @@ public static class WindowBench
             foreach (bool uncapped in new[] { false, true })
             {
                 string report = Path.Combine(work, uncapped ? "uncapped.json" : "capped.json");
-                var argsList = new List<string> { "--data-dir", data, "--scene", Prison01Scene.Name, "--no-ads", "--script", script, "--report", report };
+                var argsList = new List<string> { "--data-dir", data, "--scene", Prison01Scene.Name, "--no-ads", "--script", script, "--report", report,
+                    "--screenshot", Path.Combine(work, "last.png"), "--frames", Frames.ToString(CultureInfo.InvariantCulture) };
                 if (uncapped) argsList.Add("--uncapped");
                 int code = Start(exe, true, argsList.ToArray());
                 if (code != 0 || !File.Exists(report))
@@ -68,7 +71,7 @@ public static class WindowBench
                                   $"{fps:F1} fps, update p50 {update.GetProperty("p50").GetDouble():F2} ms p99 {update.GetProperty("p99").GetDouble():F2} ms");
                 lines.Add($"{name} {fps:F1} fps");
             }
-            Console.WriteLine($"bench window: Prison_01 after {minutes} min of autoplay, walk past {stops} pads at 1280x720: {string.Join(", ", lines)}");
+            Console.WriteLine($"bench window: Prison_01 after {minutes} min of autoplay, walk toward {stops} pads at 1280x720: {string.Join(", ", lines)}");
             return 0;
         }
         finally
@@ -84,13 +87,14 @@ public static class WindowBench
         World world = GameBoot.Create(new HostOptions { DataDir = surveyData, Scene = Prison01Scene.Name, Headless = true },
             (level, text) => { if (level >= LogLevel.Error) GameBoot.ConsoleSink(level, text); });
         world.Step(1f / 60f);
-        var lines = new List<string> { "# a walk past every pad, written by the window benchmark", "wait 2" };
+        // Out of the main menu, past the offer of the next prison that an hour of play has earned, then the walk.
+        var lines = new List<string> { "# a walk past every pad, written by the window benchmark", "wait 1", "tap PlayButton", "wait 1.5", "tap LaterButton" };
         foreach (UnlockableByMoney pad in EngineObject.FindObjectsOfType<UnlockableByMoney>(includeInactive: true))
         {
             var p = pad.transform.position;
             lines.Add(string.Create(CultureInfo.InvariantCulture, $"walkto {p.X:F1} {p.Z:F1}"));
         }
-        int stops = lines.Count - 2;
+        int stops = lines.Count - 5;
         lines.Add("quit");
         world.Quit();
         File.WriteAllLines(path, lines);
