@@ -87,14 +87,14 @@ public static class WindowBench
         World world = GameBoot.Create(new HostOptions { DataDir = surveyData, Scene = Prison01Scene.Name, Headless = true },
             (level, text) => { if (level >= LogLevel.Error) GameBoot.ConsoleSink(level, text); });
         world.Step(1f / 60f);
-        // Out of the main menu, past the offer of the next prison that an hour of play has earned, then the walk.
-        var lines = new List<string> { "# a walk past every pad, written by the window benchmark", "wait 1", "tap PlayButton", "wait 1.5", "tap LaterButton" };
+        // Out of the main menu, then the walk.
+        var lines = new List<string> { "# a walk past every pad, written by the window benchmark", "wait 1", "tap PlayButton", "wait 1.5" };
         foreach (UnlockableByMoney pad in EngineObject.FindObjectsOfType<UnlockableByMoney>(includeInactive: true))
         {
             var p = pad.transform.position;
             lines.Add(string.Create(CultureInfo.InvariantCulture, $"walkto {p.X:F1} {p.Z:F1}"));
         }
-        int stops = lines.Count - 5;
+        int stops = lines.Count - 4;
         lines.Add("quit");
         world.Quit();
         File.WriteAllLines(path, lines);
