@@ -12,6 +12,8 @@ public static class Program
             ["audio"] = ("clip synthesis; 200 sources restarting a pop with one-shots for 600 frames", AudioBench.Run),
             ["network-time"] = ("20 network-time requests to a loopback source that holds each reply for 1 s", NetworkTimeBench.Run),
             ["prison"] = ("the first prison played by the autoplayer for 20 minutes, then 2 minutes with 48 prisoners", PrisonBench.Run),
+            ["whole-prison"] = ("the first prison played by the autoplayer for an hour: speed, update, allocations, memory, per system", WholePrisonBench.Run),
+            ["window"] = ("the window's frames a second, capped and uncapped, over 3,600 frames of a walk past the pads of the built first prison", WindowBench.Run),
             ["storage"] = ("the first prison played while its disk is full and its preferences database locked", StorageBench.Run),
         };
 

@@ -21,6 +21,50 @@ public sealed partial class AutoPlayer
     AdmissionTable? _admission;
     MoneyBriefcase? _briefcase;
 
+    // The objects that carry something the autoplayer looks for, in the world's order; new objects are
+    // looked at once, when they appear at the end of the world's list.
+    readonly List<GameObject> _known = new();
+    readonly HashSet<GameObject> _knownSet = new();
+    World? _knownWorld;
+    long _seenRegistrations;
+
+    void Register(World world)
+    {
+        if (_knownWorld != world)
+        {
+            _known.Clear();
+            _knownSet.Clear();
+            _knownWorld = world;
+            _seenRegistrations = 0;
+        }
+        IReadOnlyList<GameObject> objects = world.Objects;
+        long fresh = Math.Min(world.Registrations - _seenRegistrations, objects.Count);
+        _seenRegistrations = world.Registrations;
+        for (int i = objects.Count - (int)fresh; i < objects.Count; i++)
+        {
+            GameObject go = objects[i];
+            if (!_knownSet.Contains(go) && Wanted(go) && _knownSet.Add(go)) _known.Add(go);
+        }
+        int kept = 0;
+        for (int i = 0; i < _known.Count; i++)
+        {
+            if (_known[i].IsDestroyed) _knownSet.Remove(_known[i]);
+            else _known[kept++] = _known[i];
+        }
+        _known.RemoveRange(kept, _known.Count - kept);
+    }
+
+    // Everything the surveys below look for.
+    static bool Wanted(GameObject go) =>
+        go.GetComponent<UnlockableByMoney>() != null || go.GetComponent<MoneyCounter>() != null || go.GetComponent<UpgradeItem>() != null ||
+        go.GetComponent<InitialMoney>() != null || go.GetComponent<Storage>() != null || go.GetComponent<UpgradeManager>() != null ||
+        go.GetComponent<FollowTrigger>() != null || go.GetComponent<MoneyBriefcase>() != null ||
+        go.GetComponent<KitchenTable>() != null || go.GetComponent<Dustbin>() != null || go.GetComponent<ShakeStorage>() != null ||
+        go.GetComponent<CapsuleStorage>() != null || go.GetComponent<GymTable>() != null ||
+        go.GetComponent<TowelStorage>() != null || go.GetComponent<BathroomTable>() != null || go.GetComponent<ResourceCollector>() != null ||
+        go.GetComponent<UnlockableByResources>() != null || go.GetComponent<ResourceToMoney>() != null ||
+        go.GetComponent<HireManager>() != null;
+
     void Survey(World world)
     {
         _pads.Clear();
@@ -38,10 +82,10 @@ public sealed partial class AutoPlayer
         // Once pressed, the menu is on its way out: pressing again would only start the game twice.
         _playButton = button != null && button.IsInteractable() && !ReferenceEquals(button, _pressedPlay) ? button : null;
 
-        IReadOnlyList<GameObject> objects = world.Objects;
-        for (int i = 0; i < objects.Count; i++)
+        Register(world);
+        for (int i = 0; i < _known.Count; i++)
         {
-            GameObject go = objects[i];
+            GameObject go = _known[i];
             if (!go.activeInHierarchy) continue;
             if (go.GetComponent<UnlockableByMoney>() is { } pad && IsOpen(pad)) _pads.Add(pad);
             else if (go.GetComponent<MoneyCounter>() is { } pile) _piles.Add(pile);
@@ -54,9 +98,9 @@ public sealed partial class AutoPlayer
                 _briefcase ??= briefcase;
         }
         PrisonManager? prison = Manager.PrisonManager;
-        SurveyServices(prison, objects);
-        SurveyLeisure(prison, objects);
-        SurveyStaff(objects);
+        SurveyServices(prison, _known);
+        SurveyLeisure(prison, _known);
+        SurveyStaff(_known);
         if (prison != null)
             foreach (AdmissionTable table in prison.admissionTables)
                 if (table.Alive() && table.CachedObject.activeInHierarchy)

@@ -6,7 +6,7 @@ namespace Cellblock.Simulation;
 public static class CommandLine
 {
     public const string Usage =
-        "cellblock [--data-dir DIR] [--scene NAME] [--fullscreen] [--no-ads]\n" +
+        "cellblock [--data-dir DIR] [--scene NAME] [--fullscreen] [--no-ads] [--frame-times] [--uncapped]\n" +
         "       [--screenshot FILE [--frames N]]\n" +
         "       [--headless --seconds S [--dt SECONDS] [--seed N] [--autoplay] [--report FILE|-] [--ledger FILE]\n" +
         "        [--plot FILE.png]]\n" +
@@ -36,6 +36,8 @@ public static class CommandLine
                 case "--scene": o.Scene = Next() ?? Fail(ref error, a); break;
                 case "--fullscreen": o.Fullscreen = true; break;
                 case "--no-ads": o.NoAds = true; break;
+                case "--frame-times": o.FrameTimes = true; break;
+                case "--uncapped": o.Uncapped = true; break;
                 case "--screenshot": o.ScreenshotPath = Next() ?? Fail(ref error, a); break;
                 case "--frames": o.ScreenshotFrames = Int(Next(), a, 1, ref error); break;
                 case "--headless": o.Headless = true; break;

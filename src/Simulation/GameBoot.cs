@@ -15,6 +15,8 @@ public static class GameBoot
         Directory.CreateDirectory(options.DataDir);
         var world = new World(options.Seed, options.DataDir);
         world.Log.Sink = sink;
+        // Without a window nobody looks at a bone: the state machines run, the posing is skipped.
+        if (options.Headless) world.GetSystem<AnimationSystem>().IsSeen = AnimationSystem.NobodySees;
         world.SetService(new AdSettings { adsDisabled = options.NoAds });
         if (!options.Headless)
         {

@@ -11,6 +11,10 @@ public sealed class HostOptions
     public string? Scene;
     public bool Fullscreen;
     public bool NoAds;
+    /// <summary>The window shows frames per second and the update and draw times from the start (F3 toggles it).</summary>
+    public bool FrameTimes;
+    /// <summary>No vsync and no frame cap, whatever the settings say: for measuring.</summary>
+    public bool Uncapped;
     public string? ScreenshotPath;
     public int ScreenshotFrames = 30;
     public bool Headless;

@@ -26,10 +26,11 @@ public static class WindowHost
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Task<GlyphFont.Prepared> boldGlyphs = GlyphFont.Prepare("DejaVuSans-Bold.ttf");
         Task<GlyphFont.Prepared> regularGlyphs = GlyphFont.Prepare("DejaVuSans.ttf");
+        QualitySettings.softwareRenderer = SoftwareRendering();
         // The stored settings choose how the window opens.
         DisplaySettings.Restore();
         ConfigFlags flags = ConfigFlags.ResizableWindow;
-        if (Application.targetFrameRate > 0) flags |= ConfigFlags.VSyncHint;
+        if (Application.targetFrameRate > 0 && !options.Uncapped) flags |= ConfigFlags.VSyncHint;
         if (QualitySettings.antiAliasing > 0) flags |= ConfigFlags.Msaa4xHint;
         Raylib.SetConfigFlags(flags);
         (int width, int height) = WindowPlacement.StoredSize(DefaultWidth, DefaultHeight);
@@ -40,7 +41,7 @@ public static class WindowHost
             world.Quit();
             return 1;
         }
-        int frameCap = Application.targetFrameRate;
+        int frameCap = FrameCap(options);
         Raylib.SetTargetFPS(frameCap);
         var placement = new WindowPlacement();
         placement.Restore();
@@ -62,6 +63,9 @@ public static class WindowHost
         var labels = new TextRenderer3D(worldFont);
         var overlay = new OverlayRenderer(screenFont, input);
         var ui = new UiRenderer(screenFont, worldFont);
+        var readout = new FrameTimeReadout(screenFont, options.FrameTimes);
+        var sight = new CameraSight();
+        world.GetSystem<AnimationSystem>().IsSeen = sight.Sees;
         // A press on the UI belongs to the UI, not to the drag joystick.
         input.PressBlocked = world.GetSystem<UiSystem>().IsPointerOverUi;
         var focus = new FocusWatch();
@@ -79,7 +83,8 @@ public static class WindowHost
                 if (Raylib.IsKeyPressed(KeyboardKey.F11)) DisplaySettings.FullScreen = !Screen.fullScreen;
                 if (Screen.fullScreen != IsFullScreen()) ToggleFullScreen();
                 placement.Track(Screen.fullScreen, Raylib.GetTime());
-                if (frameCap != Application.targetFrameRate) Raylib.SetTargetFPS(frameCap = Application.targetFrameRate);
+                if (frameCap != FrameCap(options)) Raylib.SetTargetFPS(frameCap = FrameCap(options));
+                if (Raylib.IsKeyPressed(KeyboardKey.F3)) readout.Shown = !readout.Shown;
                 shapes.Shadows.Enabled = QualitySettings.shadows;
                 world.ScreenSize = (Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
                 focus.Update(world);
@@ -87,11 +92,14 @@ public static class WindowHost
                 world.Input.NextFrame();
                 input.Sample(world.Input);
                 script?.BeforeFrame(world);
+                sight.Look(Camera.main, world.ScreenSize);
                 long updateStart = System.Diagnostics.Stopwatch.GetTimestamp();
                 world.RunFrame(MathF.Min(Raylib.GetFrameTime(), MaxFrameTime));
-                probe?.Frame(world, System.Diagnostics.Stopwatch.GetElapsedTime(updateStart).TotalMilliseconds);
+                double updateSeconds = System.Diagnostics.Stopwatch.GetElapsedTime(updateStart).TotalSeconds;
+                probe?.Frame(world, updateSeconds * 1000.0);
                 audio?.Pump();
 
+                long drawStart = System.Diagnostics.Stopwatch.GetTimestamp();
                 Raylib.BeginDrawing();
                 Camera? camera = Camera.main;
                 if (camera != null) DrawWorld(world, camera, shapes, labels, textShader);
@@ -104,6 +112,7 @@ public static class WindowHost
                 textShader.Begin();
                 ui.DrawUi(world);
                 overlay.DrawOverlay(world);
+                readout.Draw();
                 textShader.End();
                 framesDrawn++;
 
@@ -111,7 +120,10 @@ public static class WindowHost
                 if (requested != null) SaveScreenshot(requested);
                 bool lastFrame = options.ScreenshotPath != null && framesDrawn >= options.ScreenshotFrames;
                 if (lastFrame) screenshotSaved = SaveScreenshot(options.ScreenshotPath!);
+                Rlgl.DrawRenderBatchActive();
+                double drawSeconds = System.Diagnostics.Stopwatch.GetElapsedTime(drawStart).TotalSeconds;
                 Raylib.EndDrawing();
+                readout.Frame(Raylib.GetFrameTime(), updateSeconds, drawSeconds);
 
                 world.EndFrame();
                 if (lastFrame) break;
@@ -139,6 +151,41 @@ public static class WindowHost
         }
         // The screenshot was what the run was for.
         return screenshotSaved ? 0 : 1;
+    }
+
+    static int FrameCap(HostOptions options) => options.Uncapped ? 0 : Application.targetFrameRate;
+
+    // Mesa draws in software when told to, or when there is no GPU device to draw on (a virtual display).
+    static bool SoftwareRendering()
+    {
+        if (!OperatingSystem.IsLinux()) return false;
+        if (Environment.GetEnvironmentVariable("LIBGL_ALWAYS_SOFTWARE") is "1" or "true") return true;
+        if (Environment.GetEnvironmentVariable("GALLIUM_DRIVER") is "llvmpipe" or "softpipe") return true;
+        try { return !Directory.Exists("/dev/dri") || !Directory.EnumerateFileSystemEntries("/dev/dri", "renderD*").Any(); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return false; }
+    }
+
+    /// <summary>Whether a character stands in (or near) what the camera showed last frame; those off screen are not posed.</summary>
+    sealed class CameraSight
+    {
+        // Clip-space slack: a character's reach plus a step or two, so one walking in is posed before it shows.
+        const float Margin = 4f;
+        Matrix4x4 _viewProjection;
+        bool _looking;
+
+        public void Look(Camera? camera, (int width, int height) screen)
+        {
+            _looking = camera != null;
+            if (camera != null) _viewProjection = camera.ViewProjection(screen.height > 0 ? (float)screen.width / screen.height : 1f);
+        }
+
+        public bool Sees(Animator animator)
+        {
+            if (!_looking) return true;
+            Vector4 clip = Vector4.Transform(new Vector4(animator.transform.position + Vector3.UnitY, 1f), _viewProjection);
+            float w = clip.W + Margin;
+            return w > 0f && MathF.Abs(clip.X) <= w && MathF.Abs(clip.Y) <= w;
+        }
     }
 
     // raylib crashes rather than fail when GLFW finds no display, so look first.

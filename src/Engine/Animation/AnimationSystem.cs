@@ -11,6 +11,15 @@ public sealed class AnimationSystem : EngineSystem
 
     public int Count => _animators.Count;
 
+    /// <summary>
+    /// Whether anyone sees a character (null: everyone is seen). Unseen characters keep running their
+    /// state machines and clip events, but their hand goals and bones are left alone.
+    /// </summary>
+    public Predicate<Animator>? IsSeen;
+
+    /// <summary>Nobody sees anything: what a host without a window sets.</summary>
+    public static readonly Predicate<Animator> NobodySees = static _ => false;
+
     internal void Add(Animator a) => _animators.Add(a);
     internal void Remove(Animator a) => _animators.Remove(a);
 
@@ -29,6 +38,11 @@ public sealed class AnimationSystem : EngineSystem
             {
                 a.Advance(dt);
                 if (!a.isActiveAndEnabled) continue;
+                if (IsSeen != null && !IsSeen(a))
+                {
+                    a.Rig?.Unseen();
+                    continue;
+                }
                 a.RunIkPass();
                 a.Rig?.Apply(a, dt);
             }

@@ -79,7 +79,9 @@ public sealed class Animator : Behaviour
     public void SetInteger(int id, int value)
     {
         int i = Index(id, AnimatorControllerParameterType.Int);
-        if (i >= 0) _ints[i] = value;
+        if (i < 0 || _ints[i] == value) return;
+        _ints[i] = value;
+        parameterStamp++;
     }
 
     public int GetInteger(int id)
@@ -91,7 +93,9 @@ public sealed class Animator : Behaviour
     public void SetFloat(int id, float value)
     {
         int i = Index(id, AnimatorControllerParameterType.Float);
-        if (i >= 0) _floats[i] = value;
+        if (i < 0 || _floats[i].Equals(value)) return;
+        _floats[i] = value;
+        parameterStamp++;
     }
 
     public float GetFloat(int id)
@@ -112,7 +116,9 @@ public sealed class Animator : Behaviour
     void SetBoolLike(int id, bool value, AnimatorControllerParameterType type)
     {
         int i = Index(id, type);
-        if (i >= 0) _bools[i] = value;
+        if (i < 0 || _bools[i] == value) return;
+        _bools[i] = value;
+        parameterStamp++;
     }
 
     int Index(int id, AnimatorControllerParameterType type)
@@ -143,11 +149,23 @@ public sealed class Animator : Behaviour
 
     static string NameOf(int id) => AnimatorHash.NameOf(id) ?? id.ToString(System.Globalization.CultureInfo.InvariantCulture);
 
-    internal bool Holds(in AnimatorCondition c)
+    /// <summary>Moves on whenever a parameter's value changes, so unchanged conditions need no second look.</summary>
+    internal int parameterStamp;
+
+    internal bool Holds(AnimatorTransition t)
     {
-        int i = _controller!.IndexOf(c.parameter);
+        var conditions = t._conditions;
+        if (conditions.Count == 0) return true;
+        ReadOnlySpan<int> slots = t.Slots(out ReadOnlySpan<AnimatorControllerParameterType> types);
+        for (int k = 0; k < slots.Length; k++)
+            if (!Holds(conditions[k], slots[k], types[k])) return false;
+        return true;
+    }
+
+    bool Holds(in AnimatorCondition c, int i, AnimatorControllerParameterType type)
+    {
         if (i < 0) return false;
-        switch (_controller.parameters[i].type)
+        switch (type)
         {
             case AnimatorControllerParameterType.Float:
                 return c.mode == AnimatorConditionMode.Greater ? _floats[i] > c.threshold
@@ -169,11 +187,11 @@ public sealed class Animator : Behaviour
 
     internal void ConsumeTriggers(AnimatorTransition t)
     {
-        var conditions = t._conditions;
-        for (int k = 0; k < conditions.Count; k++)
+        ReadOnlySpan<int> slots = t.Slots(out ReadOnlySpan<AnimatorControllerParameterType> types);
+        for (int k = 0; k < slots.Length; k++)
         {
-            int i = _controller!.IndexOf(conditions[k].parameter);
-            if (i < 0 || _controller.parameters[i].type != AnimatorControllerParameterType.Trigger) continue;
+            int i = slots[k];
+            if (i < 0 || types[k] != AnimatorControllerParameterType.Trigger) continue;
             _consumed[i] = true;
             _anyConsumed = true;
         }
@@ -236,6 +254,7 @@ public sealed class Animator : Behaviour
             _consumed[i] = false;
         }
         _anyConsumed = false;
+        parameterStamp++;
         foreach (AnimatorLayerPlayback l in _layers) l.Reset();
         Array.Clear(_ikPositionWeights);
         Array.Clear(_ikRotationWeights);
@@ -308,6 +327,7 @@ public sealed class Animator : Behaviour
             _bools[i] = false;
         }
         _anyConsumed = false;
+        parameterStamp++;
     }
 
     internal void FireEvents(AnimatorState state, float before, float now)

@@ -73,7 +73,16 @@ public sealed class AnimatorController
 
     internal int IndexOf(int hash) => _parameterIndex.TryGetValue(hash, out int i) ? i : -1;
 
-    internal void Changed() => version++;
+    internal void Changed()
+    {
+        version++;
+        transitionsVersion++;
+    }
+
+    /// <summary>Bumped when a transition is added or its conditions or exit time change.</summary>
+    internal int transitionsVersion { get; private set; }
+
+    internal void TransitionsChanged() => transitionsVersion++;
 
     public override string ToString() => name;
 }

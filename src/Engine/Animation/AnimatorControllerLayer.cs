@@ -3,7 +3,7 @@ namespace Cellblock.Engine;
 /// <summary>A layer of a controller: a state machine with its entry state, any-state transitions and weight.</summary>
 public sealed class AnimatorControllerLayer
 {
-    readonly AnimatorController _controller;
+    internal readonly AnimatorController _controller;
     internal readonly List<AnimatorState> _states = new();
     internal readonly List<AnimatorTransition> _anyStateTransitions = new();
 
@@ -39,6 +39,7 @@ public sealed class AnimatorControllerLayer
     {
         var t = new AnimatorTransition(_controller, destination);
         _anyStateTransitions.Add(t);
+        _controller.TransitionsChanged();
         return t;
     }
 

@@ -71,28 +71,44 @@ internal sealed class AnimatorLayerPlayback
         if (t != null) Take(animator, t);
     }
 
+    // A scan that found no way out, with no exit time among the candidates, holds until a parameter,
+    // the state or the controller's transitions change.
+    AnimatorState? _idleState;
+    int _idleStamp, _idleTransitions;
+
     AnimatorTransition? FindTransition(Animator animator, float before, float now)
     {
+        int transitionsVersion = layer._controller.transitionsVersion;
+        if (_idleState == current && _idleStamp == animator.parameterStamp && _idleTransitions == transitionsVersion)
+            return null;
+        bool timed = false;
         var any = layer._anyStateTransitions;
         for (int i = 0; i < any.Count; i++)
         {
             AnimatorTransition t = any[i];
             if (t.destination == current && !t.canTransitionToSelf) continue;
+            timed |= t.hasExitTime;
             if (Allowed(animator, t, current!, before, now)) return t;
         }
         var own = current!._transitions;
         for (int i = 0; i < own.Count; i++)
+        {
+            timed |= own[i].hasExitTime;
             if (Allowed(animator, own[i], current, before, now)) return own[i];
+        }
+        if (!timed)
+        {
+            _idleState = current;
+            _idleStamp = animator.parameterStamp;
+            _idleTransitions = transitionsVersion;
+        }
         return null;
     }
 
     static bool Allowed(Animator animator, AnimatorTransition t, AnimatorState from, float before, float now)
     {
         if (t.hasExitTime && !ExitTimeReached(t.exitTime, from.loop, before, now)) return false;
-        var conditions = t._conditions;
-        for (int i = 0; i < conditions.Count; i++)
-            if (!animator.Holds(conditions[i])) return false;
-        return true;
+        return animator.Holds(t);
     }
 
     // A looping clip offers its exit point again on every loop; a one-shot clip from the exit point on.

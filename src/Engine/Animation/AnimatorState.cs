@@ -67,6 +67,7 @@ public sealed class AnimatorState
     {
         var t = new AnimatorTransition(_controller, destination);
         _transitions.Add(t);
+        _controller.TransitionsChanged();
         return t;
     }
 

@@ -36,6 +36,7 @@ public sealed class AnimatorTransition
     {
         hasExitTime = true;
         exitTime = normalizedTime;
+        _controller.TransitionsChanged();
         return this;
     }
 
@@ -53,6 +54,30 @@ public sealed class AnimatorTransition
         if (_controller.FindParameter(AnimatorHash.StringToHash(parameter)) == null)
             throw new ArgumentException($"Controller {_controller.name} has no parameter {parameter}; add it before its transitions.");
         _conditions.Add(new AnimatorCondition(mode, AnimatorHash.StringToHash(parameter), threshold));
+        _controller.TransitionsChanged();
         return this;
+    }
+
+    int[] _slots = [];
+    AnimatorControllerParameterType[] _slotTypes = [];
+    int _slotsVersion = -1;
+
+    /// <summary>The parameter index of each condition (-1: none), looked up once per controller change.</summary>
+    internal ReadOnlySpan<int> Slots(out ReadOnlySpan<AnimatorControllerParameterType> types)
+    {
+        if (_slotsVersion != _controller.version)
+        {
+            _slots = new int[_conditions.Count];
+            _slotTypes = new AnimatorControllerParameterType[_conditions.Count];
+            for (int k = 0; k < _slots.Length; k++)
+            {
+                int i = _controller.IndexOf(_conditions[k].parameter);
+                _slots[k] = i;
+                if (i >= 0) _slotTypes[k] = _controller.parameters[i].type;
+            }
+            _slotsVersion = _controller.version;
+        }
+        types = _slotTypes;
+        return _slots;
     }
 }

@@ -62,6 +62,9 @@ public sealed class HumanoidRig : Behaviour
         _restCaptured = true;
     }
 
+    // Back in sight, the rig shows its present pose at once rather than fading from a stale one.
+    internal void Unseen() => _posedOnce = false;
+
     internal void Apply(Animator animator, float dt)
     {
         if (!isActiveAndEnabled) return;

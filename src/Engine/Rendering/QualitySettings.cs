@@ -7,4 +7,6 @@ public static class QualitySettings
     public static bool shadows { get; set; } = true;
     /// <summary>Samples per pixel of multisample anti-aliasing (0 or 4); the window takes it when it opens.</summary>
     public static int antiAliasing { get; set; } = 4;
+    /// <summary>The host draws without a GPU: anti-aliasing is off until the player turns it on.</summary>
+    public static bool softwareRenderer { get; set; }
 }

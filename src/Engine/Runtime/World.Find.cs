@@ -66,6 +66,9 @@ public sealed partial class World
         }
     }
 
-    /// <summary>Every live object, for renderers and reports; do not keep the list.</summary>
+    /// <summary>Every live object in the order of creation, for renderers and reports; do not keep the list.</summary>
     public IReadOnlyList<GameObject> Objects => _objects;
+
+    /// <summary>How many objects were ever created: those made since a count are at most that many at the end of <see cref="Objects"/>.</summary>
+    public long Registrations { get; private set; }
 }

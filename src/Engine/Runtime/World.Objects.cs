@@ -8,6 +8,7 @@ public sealed partial class World
     internal void Register(GameObject go)
     {
         _objects.Add(go);
+        Registrations++;
         Scenes.AddRoot(go);
         go._activeInHierarchy = true;
         if (_buildDepth > 0)

@@ -23,6 +23,8 @@ public sealed partial class World
     public bool IsPaused { get; private set; }
     /// <summary>The window size in pixels; hosts keep it up to date.</summary>
     public (int width, int height) ScreenSize { get; set; } = (1280, 720);
+    /// <summary>When set, each frame adds the time of its parts to it.</summary>
+    public FrameProfile? Profile { get; set; }
 
     internal readonly RoutineRunner Routines;
     internal readonly DelayedCalls DelayedCalls;
@@ -104,7 +106,9 @@ public sealed partial class World
             {
                 RunBehaviours(_fixedUpdates, FrameCallback.FixedUpdate);
                 RunSystems(SystemPhase.FixedStep);
+                long r0 = Profile != null ? System.Diagnostics.Stopwatch.GetTimestamp() : 0;
                 Routines.Resume(Routine.Wait.FixedStep);
+                if (Profile != null) Profile.Add(FrameProfile.Routines, System.Diagnostics.Stopwatch.GetTimestamp() - r0);
             }
             finally
             {
@@ -116,8 +120,10 @@ public sealed partial class World
 
         FlushStarts();
         RunBehaviours(_updates, FrameCallback.Update);
+        long t0 = Profile != null ? System.Diagnostics.Stopwatch.GetTimestamp() : 0;
         Routines.Resume(Routine.Wait.NextFrame);
         DelayedCalls.Fire();
+        if (Profile != null) Profile.Add(FrameProfile.Routines, System.Diagnostics.Stopwatch.GetTimestamp() - t0);
         RunSystems(SystemPhase.Update);
         RunSystems(SystemPhase.Animate);
         RunBehaviours(_lateUpdates, FrameCallback.LateUpdate);
@@ -169,7 +175,14 @@ public sealed partial class World
     enum SystemPhase { FixedStep, Update, Animate, EndOfFrame }
 
     // Behaviours enabled during the pass wait for the next one; those removed leave holes closed after it.
-    static void RunBehaviours(CallbackList list, FrameCallback callback)
+    void RunBehaviours(CallbackList list, FrameCallback callback)
+    {
+        long t0 = Profile != null ? System.Diagnostics.Stopwatch.GetTimestamp() : 0;
+        RunBehaviourList(list, callback);
+        if (Profile != null) Profile.Add(FrameProfile.Behaviours, System.Diagnostics.Stopwatch.GetTimestamp() - t0);
+    }
+
+    static void RunBehaviourList(CallbackList list, FrameCallback callback)
     {
         int n = list.Count;
         for (int i = 0; i < n; i++)
@@ -192,9 +205,11 @@ public sealed partial class World
 
     void RunSystems(SystemPhase phase)
     {
+        FrameProfile? profile = Profile;
         for (int i = 0; i < _systems.Count; i++)
         {
             EngineSystem s = _systems[i];
+            long t0 = profile != null ? System.Diagnostics.Stopwatch.GetTimestamp() : 0;
             try
             {
                 switch (phase)
@@ -209,6 +224,7 @@ public sealed partial class World
             {
                 Debug.LogException(e);
             }
+            if (profile != null) profile.Add(FrameProfile.NameOf(s), System.Diagnostics.Stopwatch.GetTimestamp() - t0);
         }
     }
 

@@ -30,15 +30,32 @@ public abstract class Selectable : Behaviour, IPointerClickHandler
     public Graphic? targetGraphic;
     public ColorBlock colors = ColorBlock.defaultColorBlock;
 
-    // Whether the canvas groups above allow interaction, as of the last UI pass.
-    internal bool _groupAllows = true;
-
     public SelectionState currentState { get; internal set; }
 
     public RectTransform rectTransform => RectTransform.Of(gameObject);
 
     /// <summary>Interactable, active and enabled, and not switched off by a canvas group.</summary>
-    public bool IsInteractable() => interactable && _groupAllows && isActiveAndEnabled;
+    public bool IsInteractable() => interactable && isActiveAndEnabled && GroupsAllow();
+
+    // The canvas groups from this object up to its topmost canvas, up to the first that ignores those above.
+    bool GroupsAllow()
+    {
+        Transform? root = null;
+        for (Transform? t = transform; t != null; t = t.parent)
+            if (t.gameObject.GetComponent<Canvas>() is { enabled: true }) root = t;
+        if (root == null) return true;
+        for (Transform? t = transform; t != null; t = t.parent)
+        {
+            CanvasGroup? group = t.gameObject.GetComponent<CanvasGroup>();
+            if (group != null && !group._destroyed)
+            {
+                if (!group.interactable) return false;
+                if (group.ignoreParentGroups) return true;
+            }
+            if (t == root) break;
+        }
+        return true;
+    }
 
     /// <summary>A click: a press and release on this control, or a script's tap.</summary>
     public abstract void OnPointerClick();

@@ -13,6 +13,13 @@ public sealed partial class UiSystem
     bool _pressOnUi;
     Vector2 _pressPoint, _lastPoint;
 
+    // The pointer, a focused field or the gamepad's selection look at this frame's layout.
+    bool LayoutNeeded(InputState input) =>
+        input.GetMouseButton(0) || input.GetMouseButtonDown(0) || input.GetMouseButtonUp(0) || input.mouseScrollDelta != 0f ||
+        input.mousePosition != _lastPoint || Pressed != null || _pressOnUi || _dragScroll != null || FocusedField != null ||
+        Selected != null || input.GetKeyDown(KeyCode.GamepadUp) || input.GetKeyDown(KeyCode.GamepadDown) ||
+        input.GetKeyDown(KeyCode.GamepadLeft) || input.GetKeyDown(KeyCode.GamepadRight) || input.GetKeyDown(KeyCode.GamepadSouth);
+
     void RoutePointer(InputState input)
     {
         Vector2 p = input.mousePosition;

@@ -6,8 +6,8 @@ namespace Cellblock.Engine;
 /// <summary>
 /// Lays out the canvases, lists their graphics in drawing order, and routes the pointer: hover, press,
 /// click (press and release on the same control), drags of sliders and scroll views, the wheel, and
-/// typing into the focused field. It runs in the Update phase; the host calls <see cref="Rebuild"/>
-/// again right before drawing so that the picture shows the frame's last changes.
+/// typing into the focused field. It runs in the Update phase, laying out only when the pointer or the
+/// gamepad needs it; the host calls <see cref="Rebuild"/> right before drawing so that the picture shows the frame's last changes.
 /// </summary>
 public sealed partial class UiSystem : EngineSystem
 {
@@ -48,7 +48,8 @@ public sealed partial class UiSystem : EngineSystem
 
     public override void Update()
     {
-        Rebuild();
+        // The host lays the UI out again before it draws; here only the pointer and the gamepad need it.
+        if (LayoutNeeded(World.Input)) Rebuild();
         RoutePointer(World.Input);
         RouteGamepad(World.Input);
         if (FocusedField != null)
@@ -89,7 +90,7 @@ public sealed partial class UiSystem : EngineSystem
             Canvas canvas = _roots[i];
             RectTransform root = canvas.rectTransform;
             RectTransform.RootLayout(canvas, out root._rect, out root._toScreen);
-            var state = new VisitState(canvas, 1f, true, true, default, false, null, null);
+            var state = new VisitState(canvas, 1f, true, default, false, null, null);
             VisitNode(canvas.transform, root, state);
         }
     }
@@ -116,7 +117,7 @@ public sealed partial class UiSystem : EngineSystem
         a.sortingOrder < b.sortingOrder || (a.sortingOrder == b.sortingOrder && a._registration < b._registration);
 
     readonly record struct VisitState(
-        Canvas Canvas, float Alpha, bool Blocks, bool Interactable, Rect Clip, bool Clipped, Selectable? Handler, ScrollRect? Scroll);
+        Canvas Canvas, float Alpha, bool Blocks, Rect Clip, bool Clipped, Selectable? Handler, ScrollRect? Scroll);
 
     void VisitNode(Transform t, RectTransform rt, VisitState s)
     {
@@ -145,12 +146,11 @@ public sealed partial class UiSystem : EngineSystem
         if (group != null)
         {
             s = group.ignoreParentGroups
-                ? s with { Alpha = group.alpha, Blocks = group.blocksRaycasts, Interactable = group.interactable }
-                : s with { Alpha = s.Alpha * group.alpha, Blocks = s.Blocks && group.blocksRaycasts, Interactable = s.Interactable && group.interactable };
+                ? s with { Alpha = group.alpha, Blocks = group.blocksRaycasts }
+                : s with { Alpha = s.Alpha * group.alpha, Blocks = s.Blocks && group.blocksRaycasts };
         }
         if (selectable != null)
         {
-            selectable._groupAllows = s.Interactable;
             _selectables.Add(selectable);
             s = s with { Handler = selectable };
         }

@@ -25,7 +25,7 @@ public static class DisplaySettings
     {
         AudioListener.volume = Math.Clamp(PlayerPrefs.GetFloat(MasterVolumeKey, 1f), 0f, 1f);
         Screen.fullScreen = PlayerPrefs.GetInt(FullScreenKey, 0) == 1;
-        QualitySettings.antiAliasing = PlayerPrefs.GetInt(AntiAliasingKey, 1) == 1 ? AntiAliasingSamples : 0;
+        QualitySettings.antiAliasing = PlayerPrefs.GetInt(AntiAliasingKey, AntiAliasingDefault) == 1 ? AntiAliasingSamples : 0;
         QualitySettings.shadows = PlayerPrefs.GetInt(ShadowsKey, 1) == 1;
         int cap = PlayerPrefs.GetInt(FrameCapKey, DefaultFrameCap);
         if (Array.IndexOf(FrameCaps, cap) < 0)
@@ -60,7 +60,7 @@ public static class DisplaySettings
     /// <summary>The stored choice; the window takes it when it next opens.</summary>
     public static bool AntiAliasing
     {
-        get => PlayerPrefs.GetInt(AntiAliasingKey, 1) == 1;
+        get => PlayerPrefs.GetInt(AntiAliasingKey, AntiAliasingDefault) == 1;
         set => Store(AntiAliasingKey, value);
     }
 
@@ -83,6 +83,9 @@ public static class DisplaySettings
             PlayerPrefs.SetInt(FrameCapKey, value);
         }
     }
+
+    // Multisampling costs a software renderer about as much as drawing the whole picture.
+    static int AntiAliasingDefault => QualitySettings.softwareRenderer ? 0 : 1;
 
     static void Store(string key, bool on) => PlayerPrefs.SetInt(key, on ? 1 : 0);
 

@@ -124,6 +124,46 @@ public class AnimationEventAndPoseTests
     }
 
     [Fact]
+    public void A_character_nobody_sees_keeps_its_state_machine_and_clip_events_but_no_pose_until_seen()
+    {
+        var f = new AnimatorFixture();
+        AnimatorController c = Walker(out AnimatorState walk);
+        walk.AddEvent(0.5f, "Step");
+        (Animator a, HumanoidRig rig) = Figure(f, c);
+        (Animator twin, HumanoidRig twinRig) = Figure(f, c);
+        twinRig.crossFade = 0f; // what the pose is, with no fade in the way
+        var counter = a.gameObject.AddComponent<EventCounter>();
+        var reach = a.gameObject.AddComponent<ReachForCup>();
+        reach.target = new Vector3(0.2f, 1.15f, 0.55f);
+        reach.weight = 0f;
+        f.Frames(5);
+        Transform upper = rig.GetBone(HumanBone.UpperArmR)!;
+        Quaternion left = upper.localRotation;
+        AnimationSystem animation = f.World.GetSystem<AnimationSystem>();
+        animation.IsSeen = seen => seen == twin;
+        reach.stateSeen = null;
+        reach.weight = 1f;
+
+        a.SetTrigger("Wave");
+        twin.SetTrigger("Wave");
+        f.Seconds(1.6f);
+        Assert.Equal(1, counter.Steps); // waved, back to walking, and past the walk's step
+        Assert.Equal("Walk", AnimatorFixture.StateOf(a));
+        Assert.Null(reach.stateSeen);
+        Assert.Equal(left, upper.localRotation);
+
+        animation.IsSeen = null;
+        reach.weight = 0f;
+        a.SetTrigger("Wave");
+        twin.SetTrigger("Wave");
+        f.Frames(2);
+        // In sight again, the pose shows at once, without a fade from the pose it had when it left.
+        Assert.Equal("Wave", reach.stateSeen);
+        Assert.Equal(twinRig.shownPose[HumanBone.UpperArmR], rig.shownPose[HumanBone.UpperArmR]);
+        Assert.True(rig.shownPose[HumanBone.UpperArmR].Z > 15f);
+    }
+
+    [Fact]
     public void An_upper_layer_shows_in_proportion_to_its_weight()
     {
         var f = new AnimatorFixture();

@@ -48,6 +48,31 @@ public class AnimatorStateMachineTests
     }
 
     [Fact]
+    public void A_settled_state_still_notices_new_values_and_transitions_built_while_it_waits()
+    {
+        var f = new AnimatorFixture();
+        AnimatorController c = Controller();
+        Animator a = f.Character(c);
+        f.Frames(30);
+        a.SetFloat("Movement", 0.05f); // a change that opens nothing
+        f.Frames(5);
+        Assert.Equal("Idle", AnimatorFixture.StateOf(a));
+        a.SetFloat("Movement", 0.5f);
+        f.Frames(1);
+        Assert.Equal("Walk", AnimatorFixture.StateOf(a));
+
+        // A way out added to the controller after the state settled, on a value already set.
+        AnimatorControllerLayer layer = c.layers[0];
+        AnimatorState walk = layer.states.First(s => s.name == "Walk");
+        AnimatorState exercise = layer.states.First(s => s.name == "Exercise");
+        a.SetInteger("Exercise", 2);
+        f.Frames(5);
+        walk.AddTransition(exercise).Equal("Exercise", 2).Duration(0f);
+        f.Frames(1);
+        Assert.Equal("Exercise", AnimatorFixture.StateOf(a));
+    }
+
+    [Fact]
     public void A_trigger_reset_before_the_frame_fires_nothing()
     {
         var f = new AnimatorFixture();

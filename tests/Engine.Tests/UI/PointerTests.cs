@@ -124,6 +124,21 @@ public class PointerTests
     }
 
     [Fact]
+    public void Canvas_groups_switch_a_tap_off_at_once_up_to_one_that_ignores_those_above()
+    {
+        var (scene, _, above, clicks) = TwoOverlappingButtons();
+        CanvasGroup outer = scene.Canvas.gameObject.AddComponent<CanvasGroup>();
+        outer.interactable = false;
+        above.OnPointerClick(); // no frame ran since: no layout pass is needed to see the group
+        CanvasGroup own = above.gameObject.AddComponent<CanvasGroup>();
+        own.ignoreParentGroups = true;
+        above.OnPointerClick();
+        own.interactable = false;
+        above.OnPointerClick();
+        Assert.Equal(["above"], clicks);
+    }
+
+    [Fact]
     public void Press_and_release_in_one_frame_still_clicks()
     {
         var (scene, _, _, clicks) = TwoOverlappingButtons();

@@ -133,4 +133,27 @@ public sealed class PauseAndDisplayTests : IDisposable
         Assert.Equal(next, Application.targetFrameRate);
         Assert.Equal(next, PlayerPrefs.GetInt(DisplaySettings.FrameCapKey));
     }
+
+    [Theory]
+    [InlineData(false, null, 4)]
+    [InlineData(true, null, 0)]
+    [InlineData(true, 1, 4)]
+    [InlineData(false, 0, 0)]
+    public void Anti_aliasing_starts_off_on_a_software_renderer_until_the_player_turns_it_on(bool software, int? stored, int samples)
+    {
+        bool before = QualitySettings.softwareRenderer;
+        try
+        {
+            QualitySettings.softwareRenderer = software;
+            if (stored != null) PlayerPrefs.SetInt(DisplaySettings.AntiAliasingKey, stored.Value);
+            DisplaySettings.Restore();
+            Assert.Equal(samples, QualitySettings.antiAliasing);
+            Assert.Equal(samples > 0, DisplaySettings.AntiAliasing);
+            Assert.DoesNotContain("(restart)", DisplaySettings.AntiAliasingText);
+        }
+        finally
+        {
+            QualitySettings.softwareRenderer = before;
+        }
+    }
 }
