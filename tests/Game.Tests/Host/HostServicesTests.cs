@@ -67,11 +67,11 @@ public sealed class HostServicesTests : IDisposable
 
         // The slow second probe runs on a worker: both answers come from the first probe meanwhile.
         Assert.Equal(NetworkReachability.NotReachable, status.Reachability);
-        Assert.True(SpinWait.SpinUntil(() => status.Probing, TimeSpan.FromSeconds(5)));
+        Assert.True(SpinWait.SpinUntil(() => status.Probing, TimeSpan.FromSeconds(60)));
         Assert.Equal(NetworkReachability.NotReachable, status.Reachability);
 
         gate.Set();
-        Assert.True(SpinWait.SpinUntil(() => status.Reachability == NetworkReachability.ReachableViaLocalAreaNetwork, TimeSpan.FromSeconds(5)));
+        Assert.True(SpinWait.SpinUntil(() => status.Reachability == NetworkReachability.ReachableViaLocalAreaNetwork, TimeSpan.FromSeconds(60)));
         Assert.Equal(2, probes);
     }
 

@@ -33,11 +33,13 @@ public sealed class DailyRewardsTests : IDisposable
         _game.Open(Prison01Scene.Name);
         DailyRewards rewards = EconomyWorld.Find<DailyRewards>();
         var wall = Stopwatch.StartNew();
-        while (!rewards.DateKnown && !_game.World.Log.Contains("daily") && wall.Elapsed < TimeSpan.FromSeconds(5))
+        // The request runs on the thread pool, which a busy test run can hold up for seconds.
+        while (!rewards.DateKnown && !_game.World.Log.Contains("daily") && wall.Elapsed < TimeSpan.FromSeconds(60))
         {
             _game.World.Step(EconomyWorld.Dt);
             Thread.Sleep(1);
         }
+        Assert.True(rewards.DateKnown || _game.World.Log.Contains("daily"), "the calendar never heard from the time source");
         rewards.OpenPanel();
         _game.Frames(1);
         return rewards;

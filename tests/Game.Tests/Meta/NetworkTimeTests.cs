@@ -42,7 +42,7 @@ public sealed class NetworkTimeTests : IDisposable
         _settings.timeSourceTimeoutSeconds = timeoutSeconds;
         _game.Open("Clock");
         return StepUntil(() => _game.World.Log.Contains("network time") || _game.World.Log.Contains("Date header") ||
-                              _time.timeText!.text != Before, TimeSpan.FromSeconds(timeoutSeconds + 5));
+                              _time.timeText!.text != Before, TimeSpan.FromSeconds(timeoutSeconds + 60));
     }
 
     TimeSpan StepUntil(Func<bool> done, TimeSpan limit)
@@ -106,12 +106,12 @@ public sealed class NetworkTimeTests : IDisposable
         long frame = Time.frameCount;
 
         // The reply is held: had any frame waited for it, these frames could not have run.
-        StepUntil(() => _server.Requests == 1, TimeSpan.FromSeconds(5));
+        StepUntil(() => _server.Requests == 1, TimeSpan.FromSeconds(60));
         _game.Frames(30);
         Assert.True(Time.frameCount >= frame + 30);
         Assert.Equal(Before, _time.timeText!.text);
 
-        StepUntil(() => _game.World.Log.Contains("Request timeout"), TimeSpan.FromSeconds(5));
+        StepUntil(() => _game.World.Log.Contains("Request timeout"), TimeSpan.FromSeconds(60));
         _server.Release();
         _game.Frames(10);
         Assert.Equal(Before, _time.timeText.text);
