@@ -54,7 +54,19 @@ public static class Prison02Scene
             SceneKit.Box("Plank", new Vector3(0f, 0.11f, z - Jetty.CenterZ), new Vector3(Jetty.Width, 0.01f, 0.06f), Color.Hex("#7A5230"),
                 jetty.transform);
         SceneKit.Label("JettySign", "Jetty", new Vector3(0f, 0.12f, 0f), 0.7f, Color.Hex("#FFE066"), jetty.transform);
+        // The walkable ground reaches past the shore so that prisoners can come up the jetty; the water either side stays shut.
+        Shallows("Shallows_West", Grounds.MinX, Jetty.MinX, root);
+        Shallows("Shallows_East", Jetty.MaxX, Grounds.MaxX, root);
         BuildBoat(root);
+    }
+
+    static void Shallows(string name, float minX, float maxX, Transform root)
+    {
+        var go = new GameObject(name);
+        go.transform.SetParent(root, false);
+        float depth = Water.MaxZ - Grounds.MinZ;
+        go.transform.localPosition = new Vector3((minX + maxX) * 0.5f, 0f, (Grounds.MinZ + Water.MaxZ) * 0.5f);
+        go.AddComponent<NavObstacle>().size = new Vector3(maxX - minX, 1f, depth);
     }
 
     internal static Boat BuildBoat(Transform root)

@@ -70,6 +70,19 @@ public sealed class SecondPrisonTests : IDisposable
         Assert.Contains(prison.allPrisoners, p => p.StateName == "AdmissionLine");
     }
 
+    [Theory]
+    [InlineData(-22f, -37f, true)]   // on the jetty
+    [InlineData(-22f, -34f, true)]   // the beach at its foot
+    [InlineData(-30f, -37f, false)]  // the water west of it
+    [InlineData(-15f, -37f, false)]  // the water east of it
+    [InlineData(10f, -38.5f, false)]
+    public void Only_the_jetty_leads_into_the_water(float planX, float planZ, bool walkable)
+    {
+        Boot(Prison02Scene.Name);
+        Vector3 at = Prison02Scene.Plan.ToWorld(new Vector3(planX, 0f, planZ));
+        Assert.Equal(walkable, _world.GetSystem<NavigationSystem>().IsWalkable(at));
+    }
+
     [Fact]
     public void Both_prisons_in_one_data_folder_keep_their_own_pads_cells_and_sentences()
     {
