@@ -7,7 +7,7 @@ namespace Cellblock.Bench;
 
 /// <summary>
 /// The first prison booted as the headless host does and played by the autoplayer for an hour of game
-/// time (<c>whole-prison [--minutes N]</c>): the speed against real time, the update per frame after the
+/// time (<c>whole-prison [--minutes N] [--allocation-types]</c>): the speed against real time, the update per frame after the
 /// first two minutes, what it allocates, peak memory, and where the update time goes. Ends with one line.
 /// </summary>
 public static class WholePrisonBench
@@ -19,12 +19,14 @@ public static class WholePrisonBench
     public static int Run(string[] args)
     {
         int minutes = 60;
+        bool types = false;
         for (int i = 0; i < args.Length; i++)
         {
             if (args[i] == "--minutes" && i + 1 < args.Length && int.TryParse(args[++i], out int m) && m > 2) minutes = m;
+            else if (args[i] == "--allocation-types") types = true;
             else
             {
-                Console.Error.WriteLine($"whole-prison: unknown argument \"{args[i]}\"; usage: whole-prison [--minutes N]");
+                Console.Error.WriteLine($"whole-prison: unknown argument \"{args[i]}\"; usage: whole-prison [--minutes N] [--allocation-types]");
                 return 2;
             }
         }
@@ -42,25 +44,31 @@ public static class WholePrisonBench
             int frames = minutes * FramesPerMinute;
             var times = new double[frames - SettleFrames];
             var profile = new FrameProfile();
+            using var sampler = types ? new AllocationSampler() : null;
             long bytes = 0;
             for (int f = 0; f < frames; f++)
             {
                 bool measured = f >= SettleFrames;
-                if (f == SettleFrames) world.Profile = profile;
+                if (f == SettleFrames)
+                {
+                    world.Profile = profile;
+                    sampler?.Start();
+                }
                 world.Input.NextFrame();
                 long a0 = GC.GetAllocatedBytesForCurrentThread();
                 long t0 = Stopwatch.GetTimestamp();
+                FrameProfile.Mark before = FrameProfile.Now();
                 driver.BeforeFrame(world);
-                long t1 = Stopwatch.GetTimestamp();
+                if (measured) profile.Add("autoplayer", before);
                 world.RunFrame(Dt);
                 world.EndFrame();
                 if (!measured) continue;
-                profile.Add("autoplayer", t1 - t0);
                 times[f - SettleFrames] = Stopwatch.GetElapsedTime(t0).TotalMicroseconds;
                 bytes += GC.GetAllocatedBytesForCurrentThread() - a0;
             }
             wall.Stop();
             world.Profile = null;
+            sampler?.Stop();
             double gameSeconds = frames * (double)Dt;
             FrameStats stats = FrameStats.FromTimes(times, bytes);
             long peak = Process.GetCurrentProcess().PeakWorkingSet64;
@@ -73,18 +81,33 @@ public static class WholePrisonBench
             stats.Print();
             Console.WriteLine($"  peak working set {peak / (1024 * 1024)} MB; {prisoners} prisoners, {bought} pads bought, {world.ObjectCount} objects");
             double total = 0;
-            foreach (var (_, ms) in profile.Parts()) total += ms;
+            long attributed = 0;
+            foreach (var (_, ms, b) in profile.Parts())
+            {
+                total += ms;
+                attributed += b;
+            }
             Console.WriteLine($"  where the update goes ({times.Length} frames):");
             var split = new List<string>();
-            foreach (var (part, ms) in profile.Parts().OrderByDescending(p => p.Milliseconds))
+            foreach (var (part, ms, b) in profile.Parts().OrderByDescending(p => p.Milliseconds))
             {
                 double usPerFrame = ms * 1000.0 / times.Length;
-                Console.WriteLine($"    {part,-18} {usPerFrame,7:F1} us/frame {100 * ms / total,5:F1} %");
+                Console.WriteLine($"    {part,-18} {usPerFrame,7:F1} us/frame {100 * ms / total,5:F1} %  {(double)b / times.Length,7:F1} B/frame");
                 if (usPerFrame >= 0.5) split.Add($"{Short(part)} {usPerFrame:F1}");
             }
+            // The systems are always named, so a CI log can follow each one's allocations from run to run.
+            var allocations = new List<string>();
+            foreach (string part in AllocationParts)
+            {
+                long b = profile.Parts().Where(p => Short(p.Part) == part).Sum(p => p.Bytes);
+                allocations.Add($"{part} {(double)b / times.Length:F0}");
+            }
+            allocations.Add($"other {(double)(bytes - attributed) / times.Length:F0}");
+            sampler?.Print(25);
             if (world.Log.Exceptions > 0) Console.WriteLine($"  {world.Log.Exceptions} exceptions were logged");
             Console.WriteLine($"bench whole-prison: {speed:F0}x realtime, update p50 {stats.P50 / 1000:F3} ms p99 {stats.P99 / 1000:F3} ms, " +
-                              $"{stats.BytesPerFrame:F0} B/frame, peak {peak / (1024 * 1024)} MB, {prisoners} prisoners, us/frame: {string.Join(", ", split)}");
+                              $"{stats.BytesPerFrame:F0} B/frame, peak {peak / (1024 * 1024)} MB, {prisoners} prisoners, us/frame: {string.Join(", ", split)}; " +
+                              $"B/frame: {string.Join(", ", allocations)}");
             world.Quit();
             return 0;
         }
@@ -94,6 +117,8 @@ public static class WholePrisonBench
             catch (IOException) { }
         }
     }
+
+    static readonly string[] AllocationParts = ["animation", "physics", "navigation", "ui", "behaviours", "routines", "tween"];
 
     static string Short(string part) => part.EndsWith("System", StringComparison.Ordinal) ? part[..^"System".Length].ToLowerInvariant() : part;
 }

@@ -106,9 +106,9 @@ public sealed partial class World
             {
                 RunBehaviours(_fixedUpdates, FrameCallback.FixedUpdate);
                 RunSystems(SystemPhase.FixedStep);
-                long r0 = Profile != null ? System.Diagnostics.Stopwatch.GetTimestamp() : 0;
+                FrameProfile.Mark r0 = Profile != null ? FrameProfile.Now() : default;
                 Routines.Resume(Routine.Wait.FixedStep);
-                if (Profile != null) Profile.Add(FrameProfile.Routines, System.Diagnostics.Stopwatch.GetTimestamp() - r0);
+                Profile?.Add(FrameProfile.Routines, r0);
             }
             finally
             {
@@ -120,10 +120,10 @@ public sealed partial class World
 
         FlushStarts();
         RunBehaviours(_updates, FrameCallback.Update);
-        long t0 = Profile != null ? System.Diagnostics.Stopwatch.GetTimestamp() : 0;
+        FrameProfile.Mark t0 = Profile != null ? FrameProfile.Now() : default;
         Routines.Resume(Routine.Wait.NextFrame);
         DelayedCalls.Fire();
-        if (Profile != null) Profile.Add(FrameProfile.Routines, System.Diagnostics.Stopwatch.GetTimestamp() - t0);
+        Profile?.Add(FrameProfile.Routines, t0);
         RunSystems(SystemPhase.Update);
         RunSystems(SystemPhase.Animate);
         RunBehaviours(_lateUpdates, FrameCallback.LateUpdate);
@@ -133,7 +133,10 @@ public sealed partial class World
     public void EndFrame()
     {
         _current = this;
+        FrameProfile.Mark r0 = Profile != null ? FrameProfile.Now() : default;
         Routines.Resume(Routine.Wait.EndOfFrame);
+        Profile?.Add(FrameProfile.Routines, r0);
+        FrameProfile.Mark d0 = Profile != null ? FrameProfile.Now() : default;
         if (_delayedDestroys.Count > 0)
         {
             double now = Clock.timeAsDouble;
@@ -151,6 +154,7 @@ public sealed partial class World
             foreach (EngineObject o in batch) DestroyNow(o);
         }
         CompactObjects();
+        Profile?.Add(FrameProfile.Destroys, d0);
         RunSystems(SystemPhase.EndOfFrame);
         Clock.frameCount++;
         Clock._inFrame = false;
@@ -177,9 +181,9 @@ public sealed partial class World
     // Behaviours enabled during the pass wait for the next one; those removed leave holes closed after it.
     void RunBehaviours(CallbackList list, FrameCallback callback)
     {
-        long t0 = Profile != null ? System.Diagnostics.Stopwatch.GetTimestamp() : 0;
+        FrameProfile.Mark t0 = Profile != null ? FrameProfile.Now() : default;
         RunBehaviourList(list, callback);
-        if (Profile != null) Profile.Add(FrameProfile.Behaviours, System.Diagnostics.Stopwatch.GetTimestamp() - t0);
+        Profile?.Add(FrameProfile.Behaviours, t0);
     }
 
     static void RunBehaviourList(CallbackList list, FrameCallback callback)
@@ -209,7 +213,7 @@ public sealed partial class World
         for (int i = 0; i < _systems.Count; i++)
         {
             EngineSystem s = _systems[i];
-            long t0 = profile != null ? System.Diagnostics.Stopwatch.GetTimestamp() : 0;
+            FrameProfile.Mark t0 = profile != null ? FrameProfile.Now() : default;
             try
             {
                 switch (phase)
@@ -224,12 +228,14 @@ public sealed partial class World
             {
                 Debug.LogException(e);
             }
-            if (profile != null) profile.Add(FrameProfile.NameOf(s), System.Diagnostics.Stopwatch.GetTimestamp() - t0);
+            profile?.Add(FrameProfile.NameOf(s), t0);
         }
     }
 
     void FlushStarts()
     {
+        if (_startQueue.Count == 0) return;
+        FrameProfile.Mark t0 = Profile != null ? FrameProfile.Now() : default;
         while (_startQueue.Count > 0)
         {
             _startBatch.Clear();
@@ -244,6 +250,7 @@ public sealed partial class World
                 catch (Exception e) { Debug.LogException(e, b); }
             }
         }
+        Profile?.Add(FrameProfile.Behaviours, t0);
     }
 
     // Application events
