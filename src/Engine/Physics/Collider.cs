@@ -20,6 +20,7 @@ public abstract class Collider : Behaviour
     internal WorldShape _shape;
     internal Bounds _bounds;
     internal Matrix4x4 _syncedMatrix;
+    internal int _syncedStaleCount = -1; // the transform's stale count when the matrix above was read
     internal bool _shapeDirty = true;
     internal Rigidbody? _body;
     internal Transform? _syncedParent;

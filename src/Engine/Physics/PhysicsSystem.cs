@@ -59,7 +59,10 @@ public sealed class PhysicsSystem : EngineSystem
             Collider c = _colliders[i];
             Transform t = c.transform;
             if (c._syncedBodyVersion != _bodyVersion || t.parent != c._syncedParent) AttachBody(c);
+            // A transform that has not gone stale since the matrix was read still has that matrix.
+            if (!c._shapeDirty && !t.IsStale && t._staleCount == c._syncedStaleCount) continue;
             if (c._shapeDirty || t.localToWorldMatrix != c._syncedMatrix) Rebuild(c);
+            c._syncedStaleCount = t._staleCount;
         }
     }
 
@@ -149,6 +152,7 @@ public sealed class PhysicsSystem : EngineSystem
     {
         Transform t = c.transform;
         c._syncedMatrix = t.localToWorldMatrix;
+        c._syncedStaleCount = t._staleCount;
         c._shapeDirty = false;
         c.BuildShape(t, out c._shape);
         c._bounds = c._shape.Bounds;

@@ -22,8 +22,50 @@ public sealed partial class World
         return null;
     }
 
+    const string Untagged = "Untagged";
+
+    // Objects by tag, each list in the order of the object list, so a search by tag finds what a scan would.
+    readonly Dictionary<string, List<GameObject>> _tagged = new(StringComparer.Ordinal);
+
+    internal void TagChanged(GameObject go, string? old)
+    {
+        if (go._destroyed) return;
+        Untag(go, old);
+        string? tag = go.tag;
+        if (tag == null || tag == Untagged) return;
+        if (!_tagged.TryGetValue(tag, out List<GameObject>? list)) _tagged[tag] = list = new List<GameObject>();
+        int lo = 0, hi = list.Count;
+        while (lo < hi)
+        {
+            int mid = (lo + hi) >> 1;
+            if (list[mid]._serial < go._serial) lo = mid + 1;
+            else hi = mid;
+        }
+        list.Insert(lo, go);
+    }
+
+    void Untag(GameObject go, string? tag)
+    {
+        if (tag == null || tag == Untagged || !_tagged.TryGetValue(tag, out List<GameObject>? list)) return;
+        list.Remove(go);
+    }
+
+    List<GameObject>? Tagged(string tag, out bool indexed)
+    {
+        indexed = tag != null && tag != Untagged;
+        return indexed && _tagged.TryGetValue(tag!, out List<GameObject>? list) ? list : null;
+    }
+
     internal GameObject? FindWithTag(string tag)
     {
+        List<GameObject>? tagged = Tagged(tag, out bool indexed);
+        if (indexed)
+        {
+            if (tagged == null) return null;
+            foreach (GameObject go in tagged)
+                if (!go._destroyed && go._activeInHierarchy) return go;
+            return null;
+        }
         foreach (GameObject go in _objects)
             if (!go._destroyed && go._activeInHierarchy && go.tag == tag) return go;
         return null;
@@ -32,7 +74,8 @@ public sealed partial class World
     internal GameObject[] FindAllWithTag(string tag)
     {
         var list = new List<GameObject>();
-        foreach (GameObject go in _objects)
+        List<GameObject>? tagged = Tagged(tag, out bool indexed);
+        foreach (GameObject go in indexed ? tagged ?? [] : _objects)
             if (!go._destroyed && go._activeInHierarchy && go.tag == tag) list.Add(go);
         return list.ToArray();
     }

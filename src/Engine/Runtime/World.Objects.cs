@@ -9,6 +9,7 @@ public sealed partial class World
     {
         _objects.Add(go);
         Registrations++;
+        go._serial = Registrations;
         Scenes.AddRoot(go);
         go._activeInHierarchy = true;
         if (_buildDepth > 0)
@@ -233,6 +234,7 @@ public sealed partial class World
         go._destroyed = true;
         go._activeInHierarchy = false;
         _objectHoles = true;
+        Untag(go, go.tag);
         foreach (Component c in go._components)
         {
             c.OnRemoved();

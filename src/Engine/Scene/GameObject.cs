@@ -9,10 +9,22 @@ public sealed class GameObject : EngineObject
     internal bool _inBuild; // made by a scene build or Instantiate that has not finished yet
     internal Scene? _scene;
     internal readonly World _world;
+    internal long _serial; // registration order, which is the order of the world's object list
     string _name;
+    string _tag = "Untagged";
 
     public Transform transform { get; }
-    public string tag { get; set; } = "Untagged";
+    public string tag
+    {
+        get => _tag;
+        set
+        {
+            if (string.Equals(_tag, value, StringComparison.Ordinal)) return;
+            string old = _tag;
+            _tag = value;
+            _world.TagChanged(this, old);
+        }
+    }
     public int layer { get; set; }
 
     public override string name

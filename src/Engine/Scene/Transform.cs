@@ -15,6 +15,8 @@ public sealed class Transform : Component
     Vector3 _localScale = Vector3.One;
 
     bool _dirty = true;
+    /// <summary>Counts the times the cached world values went stale; unchanged means they still hold.</summary>
+    internal int _staleCount;
     Matrix4x4 _localToWorld = Matrix4x4.Identity;
     Quaternion _worldRotation = Quaternion.Identity;
 
@@ -251,8 +253,11 @@ public sealed class Transform : Component
         hasChanged = true;
         if (_dirty) return;
         _dirty = true;
+        _staleCount++;
         for (int i = 0; i < _children.Count; i++) _children[i].MarkDirty();
     }
+
+    internal bool IsStale => _dirty;
 
     void Refresh()
     {

@@ -166,8 +166,13 @@ public static class Extentions
     {
         int minutes = (int)(seconds / 60f) % 60;
         int secs = (int)(seconds % 60f);
-        return string.Format("{0:00} : {1:00}", minutes, secs);
+        if (minutes < 0 || secs < 0) return string.Format("{0:00} : {1:00}", minutes, secs);
+        // Countdowns show a new text every frame; each of the hour's texts is made once.
+        int at = minutes * 60 + secs;
+        return _timeStrings[at] ??= string.Format("{0:00} : {1:00}", minutes, secs);
     }
+
+    static readonly string?[] _timeStrings = new string?[3600];
 
     // Bounds
 

@@ -27,6 +27,8 @@ public sealed class MoneyPopup : Behaviour
         public Vector3 At;
         public int Amount;
         public float Age;
+        public int Shown; // the amount Text says, made again only when the amount changes
+        public string? Text;
     }
 
     protected override void Awake() => _instance.Value = this;
@@ -95,8 +97,12 @@ public sealed class MoneyPopup : Behaviour
             float pop = 1f + 0.25f * MathF.Max(0f, 1f - e.Age / 0.15f);
             figure.transform.localScale = new Vector3(pop, pop, 1f);
             if (_labels[i] is not { } label) continue;
-            string text = "+" + Helper.Abbreviate(e.Amount);
-            if (label.text != text) label.text = text;
+            if (e.Text == null || e.Shown != e.Amount)
+            {
+                e.Text = "+" + Helper.Abbreviate(e.Amount);
+                e.Shown = e.Amount;
+            }
+            if (label.text != e.Text) label.text = e.Text;
             label.color = label.color.WithAlpha(t < 0.6f ? 1f : 1f - (t - 0.6f) / 0.4f);
         }
     }
