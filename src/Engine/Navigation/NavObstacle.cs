@@ -23,6 +23,7 @@ public sealed class NavObstacle : Behaviour
     Vector3 _lastPosition, _lastScale, _lastCenter, _lastSize;
     Quaternion _lastRotation;
     float _lastMargin = -1f;
+    int _lastStaleCount = -1; // the transform's stale count when the values above were read
     NavFootprint _footprint;
 
     protected internal override void OnEnable() => gameObject._world.GetSystem<NavigationSystem>().AddObstacle(this);
@@ -31,6 +32,9 @@ public sealed class NavObstacle : Behaviour
     internal NavFootprint Footprint(float margin)
     {
         Transform t = transform;
+        // A transform that has not gone stale since the last look still has the values read then.
+        if (!t.IsStale && t._staleCount == _lastStaleCount && center == _lastCenter && size == _lastSize && margin == _lastMargin)
+            return _footprint;
         Vector3 p = t.position, s = t.lossyScale;
         Quaternion r = t.rotation;
         if (p != _lastPosition || r != _lastRotation || s != _lastScale || center != _lastCenter || size != _lastSize ||
@@ -40,6 +44,7 @@ public sealed class NavObstacle : Behaviour
             _lastPosition = p; _lastRotation = r; _lastScale = s;
             _lastCenter = center; _lastSize = size; _lastMargin = margin;
         }
+        _lastStaleCount = t._staleCount;
         return _footprint;
     }
 }

@@ -18,5 +18,21 @@ public sealed class NavSurface : Behaviour
     protected internal override void OnEnable() => gameObject._world.GetSystem<NavigationSystem>().AddSurface(this);
     protected internal override void OnDisable() => gameObject._world.GetSystem<NavigationSystem>().RemoveSurface(this);
 
-    internal NavFootprint Footprint() => NavFootprint.Of(transform, center, size, 0f);
+    // The last footprint and what it was made from, so a floor that stands still is not measured again.
+    NavFootprint _footprint;
+    Vector3 _lastCenter, _lastSize;
+    int _lastStaleCount = -1;
+
+    internal NavFootprint Footprint()
+    {
+        Transform t = transform;
+        if (t.IsStale || t._staleCount != _lastStaleCount || center != _lastCenter || size != _lastSize)
+        {
+            _footprint = NavFootprint.Of(t, center, size, 0f);
+            _lastCenter = center;
+            _lastSize = size;
+            _lastStaleCount = t._staleCount;
+        }
+        return _footprint;
+    }
 }
