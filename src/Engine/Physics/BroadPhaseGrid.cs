@@ -18,8 +18,16 @@ internal sealed class BroadPhaseGrid(float cellSize)
         public int Count;
     }
 
+    // Cells near the others live in a dense window that grows to take new ones; cells too far out for
+    // it go in a dictionary. Every cell is also listed in the order it was made.
+    const int MaxWindowSide = 1024;
+    const int WindowMargin = 8;
+
     readonly float _inverseCell = 1f / cellSize;
-    readonly Dictionary<long, Cell> _cells = new(1024);
+    readonly List<Cell> _cells = new(1024);
+    readonly Dictionary<long, Cell> _far = new();
+    Cell?[] _window = [];
+    int _windowX0, _windowZ0, _windowWidth, _windowDepth;
     readonly List<Collider> _oversized = new();
     Collider[] _candidates = new Collider[256];
     int _stamp;
@@ -47,12 +55,7 @@ internal sealed class BroadPhaseGrid(float cellSize)
         for (int x = x0; x <= x1; x++)
         for (int z = z0; z <= z1; z++)
         {
-            long key = Key(x, z);
-            if (!_cells.TryGetValue(key, out Cell? cell))
-            {
-                cell = new Cell();
-                _cells.Add(key, cell);
-            }
+            Cell cell = Find(x, z) ?? MakeCell(x, z);
             if (cell.Count == cell.Items.Length) Array.Resize(ref cell.Items, cell.Count * 2);
             cell.Items[cell.Count++] = c;
         }
@@ -70,7 +73,8 @@ internal sealed class BroadPhaseGrid(float cellSize)
         for (int x = c._cellX0; x <= c._cellX1; x++)
         for (int z = c._cellZ0; z <= c._cellZ1; z++)
         {
-            if (!_cells.TryGetValue(Key(x, z), out Cell? cell)) continue;
+            Cell? cell = Find(x, z);
+            if (cell == null) continue;
             Collider[] items = cell.Items;
             for (int i = 0; i < cell.Count; i++)
             {
@@ -100,16 +104,64 @@ internal sealed class BroadPhaseGrid(float cellSize)
         long span = (long)(x1 - x0 + 1) * (z1 - z0 + 1);
         if (span > _cells.Count)
         {
-            foreach (Cell cell in _cells.Values) AddCell(cell, stamp, ref count);
+            for (int i = 0; i < _cells.Count; i++) AddCell(_cells[i], stamp, ref count);
         }
         else
         {
             for (int x = x0; x <= x1; x++)
             for (int z = z0; z <= z1; z++)
-                if (_cells.TryGetValue(Key(x, z), out Cell? cell)) AddCell(cell, stamp, ref count);
+                if (Find(x, z) is { } cell) AddCell(cell, stamp, ref count);
         }
         for (int i = 0; i < _oversized.Count; i++) Add(_oversized[i], stamp, ref count);
         return count;
+    }
+
+    Cell? Find(int x, int z)
+    {
+        int ix = x - _windowX0, iz = z - _windowZ0;
+        if ((uint)ix < (uint)_windowWidth && (uint)iz < (uint)_windowDepth) return _window[ix * _windowDepth + iz];
+        return _far.Count > 0 && _far.TryGetValue(Key(x, z), out Cell? cell) ? cell : null;
+    }
+
+    Cell MakeCell(int x, int z)
+    {
+        var cell = new Cell();
+        _cells.Add(cell);
+        if (!InWindow(x, z)) GrowWindow(x, z);
+        if (InWindow(x, z)) _window[(x - _windowX0) * _windowDepth + (z - _windowZ0)] = cell;
+        else _far.Add(Key(x, z), cell);
+        return cell;
+    }
+
+    bool InWindow(int x, int z) =>
+        (uint)(x - _windowX0) < (uint)_windowWidth && (uint)(z - _windowZ0) < (uint)_windowDepth;
+
+    // Takes in (x, z) with a margin unless the window would get too large; far cells it now covers move in.
+    void GrowWindow(int x, int z)
+    {
+        long lx = _windowWidth == 0 ? x - WindowMargin : Math.Min(_windowX0, (long)x - WindowMargin);
+        long lz = _windowDepth == 0 ? z - WindowMargin : Math.Min(_windowZ0, (long)z - WindowMargin);
+        long hx = _windowWidth == 0 ? x + WindowMargin : Math.Max(_windowX0 + _windowWidth - 1L, (long)x + WindowMargin);
+        long hz = _windowDepth == 0 ? z + WindowMargin : Math.Max(_windowZ0 + _windowDepth - 1L, (long)z + WindowMargin);
+        if (hx - lx + 1 > MaxWindowSide || hz - lz + 1 > MaxWindowSide) return;
+        int x0 = (int)lx, z0 = (int)lz, width = (int)(hx - lx + 1), depth = (int)(hz - lz + 1);
+        var window = new Cell?[width * depth];
+        for (int ix = 0; ix < _windowWidth; ix++)
+        for (int iz = 0; iz < _windowDepth; iz++)
+            window[(ix + _windowX0 - x0) * depth + (iz + _windowZ0 - z0)] = _window[ix * _windowDepth + iz];
+        _window = window;
+        _windowX0 = x0;
+        _windowZ0 = z0;
+        _windowWidth = width;
+        _windowDepth = depth;
+        if (_far.Count == 0) return;
+        foreach (var (key, cell) in _far.ToArray())
+        {
+            int cx = (int)(key >> 32), cz = (int)key;
+            if (!InWindow(cx, cz)) continue;
+            _window[(cx - _windowX0) * _windowDepth + (cz - _windowZ0)] = cell;
+            _far.Remove(key);
+        }
     }
 
     void AddCell(Cell cell, int stamp, ref int count)

@@ -10,6 +10,22 @@ public abstract class EngineSystem
     public virtual int Order => 0;
     public World World { get; internal set; } = null!;
 
+    // The phases this kind of system has something for; the others are not called.
+    internal readonly bool _runsFixedStep, _runsUpdate, _runsAnimate, _runsEndOfFrame;
+
+    protected EngineSystem()
+    {
+        Type t = GetType();
+        _runsFixedStep = Overrides(t, nameof(FixedStep));
+        _runsUpdate = Overrides(t, nameof(Update));
+        _runsAnimate = Overrides(t, nameof(Animate));
+        _runsEndOfFrame = Overrides(t, nameof(EndOfFrame));
+    }
+
+    static bool Overrides(Type t, string method) =>
+        t.GetMethod(method, System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.Instance, Type.EmptyTypes)?.DeclaringType
+        != typeof(EngineSystem);
+
     /// <summary>After the behaviours' FixedUpdate of each fixed step.</summary>
     public virtual void FixedStep() { }
     /// <summary>After Update, routines and delayed calls.</summary>

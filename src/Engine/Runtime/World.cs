@@ -213,6 +213,14 @@ public sealed partial class World
         for (int i = 0; i < _systems.Count; i++)
         {
             EngineSystem s = _systems[i];
+            bool runs = phase switch
+            {
+                SystemPhase.FixedStep => s._runsFixedStep,
+                SystemPhase.Update => s._runsUpdate,
+                SystemPhase.Animate => s._runsAnimate,
+                _ => s._runsEndOfFrame,
+            };
+            if (!runs) continue;
             FrameProfile.Mark t0 = profile != null ? FrameProfile.Now() : default;
             try
             {

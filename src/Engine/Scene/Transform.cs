@@ -42,23 +42,52 @@ public sealed class Transform : Component
     public int childCount => _children.Count;
     public Transform GetChild(int index) => _children[index];
 
+    // Setting the very value already held (bit for bit) leaves every world value as it is, so the
+    // hierarchy below is not made stale: idle characters ease into a rotation they already have.
     public Vector3 localPosition
     {
         get => _localPosition;
-        set { _localPosition = value; MarkDirty(); }
+        set
+        {
+            if (Same(value, _localPosition)) { hasChanged = true; return; }
+            _localPosition = value;
+            MarkDirty();
+        }
     }
 
     public Quaternion localRotation
     {
         get => _localRotation;
-        set { _localRotation = Quaternion.Normalize(value); MarkDirty(); }
+        set
+        {
+            Quaternion q = Quaternion.Normalize(value);
+            if (Same(q, _localRotation)) { hasChanged = true; return; }
+            _localRotation = q;
+            MarkDirty();
+        }
     }
 
     public Vector3 localScale
     {
         get => _localScale;
-        set { _localScale = value; MarkDirty(); }
+        set
+        {
+            if (Same(value, _localScale)) { hasChanged = true; return; }
+            _localScale = value;
+            MarkDirty();
+        }
     }
+
+    static bool Same(Vector3 a, Vector3 b) =>
+        BitConverter.SingleToInt32Bits(a.X) == BitConverter.SingleToInt32Bits(b.X) &&
+        BitConverter.SingleToInt32Bits(a.Y) == BitConverter.SingleToInt32Bits(b.Y) &&
+        BitConverter.SingleToInt32Bits(a.Z) == BitConverter.SingleToInt32Bits(b.Z);
+
+    static bool Same(Quaternion a, Quaternion b) =>
+        BitConverter.SingleToInt32Bits(a.X) == BitConverter.SingleToInt32Bits(b.X) &&
+        BitConverter.SingleToInt32Bits(a.Y) == BitConverter.SingleToInt32Bits(b.Y) &&
+        BitConverter.SingleToInt32Bits(a.Z) == BitConverter.SingleToInt32Bits(b.Z) &&
+        BitConverter.SingleToInt32Bits(a.W) == BitConverter.SingleToInt32Bits(b.W);
 
     public Vector3 localEulerAngles
     {
@@ -117,8 +146,10 @@ public sealed class Transform : Component
 
     public void SetLocalPositionAndRotation(Vector3 pos, Quaternion rot)
     {
+        Quaternion q = Quaternion.Normalize(rot);
+        if (Same(pos, _localPosition) && Same(q, _localRotation)) { hasChanged = true; return; }
         _localPosition = pos;
-        _localRotation = Quaternion.Normalize(rot);
+        _localRotation = q;
         MarkDirty();
     }
 
