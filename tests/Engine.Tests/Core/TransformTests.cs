@@ -186,4 +186,58 @@ public class TransformTests
         var e = Assert.Throws<InvalidOperationException>(() => EngineObject.Instantiate(template));
         Assert.Contains("Empty", e.Message);
     }
+    // A search by tag answers as a scan of every object in the order they were made would.
+    [Theory]
+    [InlineData("retag the first away", "B")]
+    [InlineData("tag a later object", "A")]
+    [InlineData("retag the first back", "A")]
+    [InlineData("destroy the first", "B")]
+    [InlineData("deactivate the first", "B")]
+    [InlineData("tag an earlier untagged object", "Early")]
+    public void Find_with_tag_returns_the_first_tagged_object_in_creation_order(string change, string expected)
+    {
+        var world = new World();
+        var early = new GameObject("Early");
+        var a = new GameObject("A") { tag = "Guard" };
+        var b = new GameObject("B") { tag = "Guard" };
+        var late = new GameObject("Late");
+        switch (change)
+        {
+            case "retag the first away": a.tag = "Untagged"; break;
+            case "tag a later object": late.tag = "Guard"; break;
+            case "retag the first back": a.tag = "Player"; a.tag = "Guard"; break;
+            case "destroy the first": EngineObject.Destroy(a); world.Step(0.02f); break;
+            case "deactivate the first": a.SetActive(false); break;
+            case "tag an earlier untagged object": early.tag = "Guard"; break;
+        }
+
+        Assert.Equal(expected, GameObject.FindWithTag("Guard")?.name);
+        string[] all = GameObject.FindGameObjectsWithTag("Guard").Select(g => g.name).ToArray();
+        Assert.Equal(expected, all.FirstOrDefault());
+        Assert.Equal(all.Length, all.Distinct().Count());
+        GameObject firstUntagged = new[] { early, a, b, late }.First(g => g.tag == "Untagged" && g.activeInHierarchy && !g.IsDestroyed);
+        Assert.Same(firstUntagged, GameObject.FindWithTag("Untagged"));
+    }
+
+    [Fact]
+    public void Setting_the_value_a_transform_holds_keeps_later_moves_visible_below_it()
+    {
+        _ = new World();
+        var parent = new GameObject("Cart");
+        var child = new GameObject("Crate");
+        child.transform.SetParent(parent.transform, false);
+        child.transform.localPosition = new Vector3(0f, 1f, 0f);
+        Assert.Equal(new Vector3(0f, 1f, 0f), child.transform.position);
+
+        parent.transform.position = Vector3.Zero; // the value it already holds
+        parent.transform.localRotation = Quaternion.Identity;
+        parent.transform.localScale = Vector3.One;
+        Assert.Equal(new Vector3(0f, 1f, 0f), child.transform.position);
+
+        parent.transform.position = new Vector3(2f, 0f, 0f);
+        Assert.Equal(new Vector3(2f, 1f, 0f), child.transform.position);
+        parent.transform.localPosition = new Vector3(-0f, 0f, 0f); // equal but not the same bits
+        Assert.Equal(-0f, parent.transform.localPosition.X);
+        Assert.Equal(new Vector3(0f, 1f, 0f), child.transform.position);
+    }
 }

@@ -168,4 +168,27 @@ public sealed class PhysicsQueryTests
         Assert.Equal("Log", hit.collider.name);
         Assert.Equal(0.5f, hit.point.Y, 3);
     }
+    // The broad phase keeps near cells in a window that grows; cells too far out for it are kept apart.
+    [Fact]
+    public void Queries_find_colliders_far_apart_and_after_the_grid_grows_toward_them()
+    {
+        // Made in this order: the edge is kept apart at first, then the window grows over it for the inside.
+        PhysicsScene.Sphere("Home", Vector3.Zero, 0.3f);
+        PhysicsScene.Sphere("Far", new Vector3(5000f, 0f, -5000f), 0.3f);
+        PhysicsScene.Sphere("Edge", new Vector3(2025f, 0f, 0f), 0.3f);
+        PhysicsScene.Sphere("Inside", new Vector3(2013f, 0f, 0f), 0.3f);
+        PhysicsScene.Sphere("Near", new Vector3(30f, 0f, 0f), 0.3f);
+        _scene.Run();
+
+        foreach (var (at, name) in new[] { (Vector3.Zero, "Home"), (new Vector3(5000f, 0f, -5000f), "Far"),
+                     (new Vector3(2025f, 0f, 0f), "Edge"), (new Vector3(2013f, 0f, 0f), "Inside"), (new Vector3(30f, 0f, 0f), "Near") })
+            Assert.Equal([name], Physics.OverlapSphere(at, 1f).Select(c => c.name));
+        Assert.Equal(["Edge", "Inside"], Physics.OverlapSphere(new Vector3(2019f, 0f, 0f), 7f).Select(c => c.name).Order());
+
+        GameObject.Find("Far")!.transform.position = new Vector3(40f, 0f, 0f);
+        _scene.Run();
+        Assert.Empty(Physics.OverlapSphere(new Vector3(5000f, 0f, -5000f), 1f));
+        Assert.Equal(["Far"], Physics.OverlapSphere(new Vector3(40f, 0f, 0f), 1f).Select(c => c.name));
+        Assert.Equal(["Far", "Home", "Near"], Physics.OverlapSphere(new Vector3(20f, 0f, 0f), 21f).Select(c => c.name).Order());
+    }
 }
