@@ -10,7 +10,9 @@ public sealed class Routine
     internal enum Wait { None, NextFrame, Seconds, Realtime, Until, While, FixedStep, EndOfFrame, Other }
 
     internal readonly Behaviour Owner;
-    internal readonly Stack<IEnumerator> Stack = new(2);
+    // The enumerator running now; those it was nested in wait below it (most routines never nest).
+    internal IEnumerator Top;
+    Stack<IEnumerator>? _outer;
     internal Wait Kind;
     internal double ResumeAt;
     internal Func<bool>? Condition;
@@ -20,7 +22,21 @@ public sealed class Routine
     internal Routine(Behaviour owner, IEnumerator body)
     {
         Owner = owner;
-        Stack.Push(body);
+        Top = body;
+    }
+
+    internal void Push(IEnumerator nested)
+    {
+        (_outer ??= new Stack<IEnumerator>(2)).Push(Top);
+        Top = nested;
+    }
+
+    /// <summary>Goes back to the enumerator the top one was nested in; false when there is none.</summary>
+    internal bool Pop()
+    {
+        if (_outer == null || _outer.Count == 0) return false;
+        Top = _outer.Pop();
+        return true;
     }
 
     public bool IsDone { get; internal set; }

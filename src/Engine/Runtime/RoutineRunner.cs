@@ -104,7 +104,7 @@ internal sealed class RoutineRunner(World world)
                 r.IsDone = true;
                 return;
             }
-            IEnumerator top = r.Stack.Peek();
+            IEnumerator top = r.Top;
             bool moved;
             try
             {
@@ -118,8 +118,7 @@ internal sealed class RoutineRunner(World world)
             }
             if (!moved)
             {
-                r.Stack.Pop();
-                if (r.Stack.Count == 0)
+                if (!r.Pop())
                 {
                     r.IsDone = true;
                     return;
@@ -172,7 +171,7 @@ internal sealed class RoutineRunner(World world)
                     r.Kind = Routine.Wait.EndOfFrame;
                     return;
                 case IEnumerator nested:
-                    r.Stack.Push(nested);
+                    r.Push(nested);
                     continue;
                 case Routine other:
                     if (other.IsDone) continue;
