@@ -15,6 +15,7 @@ public static class WholePrisonBench
     const float Dt = 1f / 60f;
     const int FramesPerMinute = 3600;
     const int SettleFrames = 2 * FramesPerMinute;
+    const double SlowMicroseconds = 250;
 
     public static int Run(string[] args)
     {
@@ -44,6 +45,10 @@ public static class WholePrisonBench
             int frames = minutes * FramesPerMinute;
             var times = new double[frames - SettleFrames];
             var profile = new FrameProfile();
+            // Each frame is profiled on its own, so the frames over the goal can be looked at apart.
+            var frame = new FrameProfile();
+            var slow = new FrameProfile();
+            int slowFrames = 0;
             using var sampler = types ? new AllocationSampler() : null;
             long bytes = 0;
             for (int f = 0; f < frames; f++)
@@ -51,7 +56,7 @@ public static class WholePrisonBench
                 bool measured = f >= SettleFrames;
                 if (f == SettleFrames)
                 {
-                    world.Profile = profile;
+                    world.Profile = frame;
                     sampler?.Start();
                 }
                 world.Input.NextFrame();
@@ -59,11 +64,18 @@ public static class WholePrisonBench
                 long t0 = Stopwatch.GetTimestamp();
                 FrameProfile.Mark before = FrameProfile.Now();
                 driver.BeforeFrame(world);
-                if (measured) profile.Add("autoplayer", before);
+                if (measured) frame.Add("autoplayer", before);
                 world.RunFrame(Dt);
                 world.EndFrame();
                 if (!measured) continue;
                 times[f - SettleFrames] = Stopwatch.GetElapsedTime(t0).TotalMicroseconds;
+                frame.AddTo(profile);
+                if (times[f - SettleFrames] > SlowMicroseconds)
+                {
+                    frame.AddTo(slow);
+                    slowFrames++;
+                }
+                frame.Clear();
                 bytes += GC.GetAllocatedBytesForCurrentThread() - a0;
             }
             wall.Stop();
@@ -103,6 +115,12 @@ public static class WholePrisonBench
                 allocations.Add($"{part} {(double)b / times.Length:F0}");
             }
             allocations.Add($"other {(double)(bytes - attributed) / times.Length:F0}");
+            if (slowFrames > 0)
+            {
+                Console.WriteLine($"  the {slowFrames} frames over {SlowMicroseconds / 1000:F2} ms ({100.0 * slowFrames / times.Length:F2} %), per such frame:");
+                foreach (var (part, ms, _) in slow.Parts().OrderByDescending(p => p.Milliseconds).Take(8))
+                    Console.WriteLine($"    {part,-18} {ms * 1000.0 / slowFrames,7:F1} us");
+            }
             sampler?.Print(25);
             if (world.Log.Exceptions > 0) Console.WriteLine($"  {world.Log.Exceptions} exceptions were logged");
             Console.WriteLine($"bench whole-prison: {speed:F0}x realtime, update p50 {stats.P50 / 1000:F3} ms p99 {stats.P99 / 1000:F3} ms, " +

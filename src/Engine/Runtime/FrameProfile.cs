@@ -48,6 +48,16 @@ public sealed class FrameProfile
 
     internal static string NameOf(EngineSystem s) => s.GetType().Name;
 
+    /// <summary>Adds every part of this profile to <paramref name="total"/>.</summary>
+    public void AddTo(FrameProfile total)
+    {
+        foreach (string part in _order)
+        {
+            Totals t = _parts[part];
+            total.Add(part, t.Ticks, t.Bytes);
+        }
+    }
+
     public void Clear()
     {
         _parts.Clear();

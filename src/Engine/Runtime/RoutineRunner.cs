@@ -26,20 +26,25 @@ internal sealed class RoutineRunner(World world)
         {
             if (_iterating) _added.Add(r);
             else _routines.Add(r);
+            owner._routineCount++;
+            owner._gameObject!._routineCount++;
         }
         return r;
     }
 
     public void Stop(Routine r) => r.IsDone = true;
 
+    // Most behaviours and objects have no routine listed, so they are not looked for.
     public void StopAll(Behaviour owner)
     {
+        if (owner._routineCount == 0) return;
         foreach (Routine r in _routines) if (r.Owner == owner) r.IsDone = true;
         foreach (Routine r in _added) if (r.Owner == owner) r.IsDone = true;
     }
 
     public void StopAllOn(GameObject go)
     {
+        if (go._routineCount == 0) return;
         foreach (Routine r in _routines) if (r.Owner._gameObject == go) r.IsDone = true;
         foreach (Routine r in _added) if (r.Owner._gameObject == go) r.IsDone = true;
     }
@@ -197,18 +202,34 @@ internal sealed class RoutineRunner(World world)
         for (int i = 0; i < list.Count; i++)
         {
             if (!list[i].IsDone) list[w++] = list[i];
+            else Unlisted(list[i]);
         }
         if (w < list.Count) list.RemoveRange(w, list.Count - w);
         if (_added.Count > 0)
         {
-            foreach (Routine r in _added) if (!r.IsDone) list.Add(r);
+            foreach (Routine r in _added)
+            {
+                if (!r.IsDone) list.Add(r);
+                else Unlisted(r);
+            }
             _added.Clear();
         }
     }
 
+    static void Unlisted(Routine r)
+    {
+        r.Owner._routineCount--;
+        r.Owner._gameObject!._routineCount--;
+    }
+
     public void Clear()
     {
-        foreach (Routine r in _routines) r.IsDone = true;
+        foreach (Routine r in _routines)
+        {
+            r.IsDone = true;
+            Unlisted(r);
+        }
+        foreach (Routine r in _added) Unlisted(r);
         _routines.Clear();
         _added.Clear();
     }

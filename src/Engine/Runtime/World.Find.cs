@@ -110,7 +110,14 @@ public sealed partial class World
     }
 
     /// <summary>Every live object in the order of creation, for renderers and reports; do not keep the list.</summary>
-    public IReadOnlyList<GameObject> Objects => _objects;
+    public IReadOnlyList<GameObject> Objects
+    {
+        get
+        {
+            CompactObjects(now: true);
+            return _objects;
+        }
+    }
 
     /// <summary>How many objects were ever created: those made since a count are at most that many at the end of <see cref="Objects"/>.</summary>
     public long Registrations { get; private set; }

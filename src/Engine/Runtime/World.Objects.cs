@@ -233,7 +233,7 @@ public sealed partial class World
     {
         go._destroyed = true;
         go._activeInHierarchy = false;
-        _objectHoles = true;
+        _objectHoles++;
         Untag(go, go.tag);
         foreach (Component c in go._components)
         {
@@ -248,10 +248,12 @@ public sealed partial class World
         foreach (Transform child in go.transform._children) MarkDestroyed(child.gameObject);
     }
 
-    void CompactObjects()
+    // Every search skips destroyed objects, so the list is closed up only once the holes add up (or
+    // when someone asks for the list itself), not after each single object that goes.
+    void CompactObjects(bool now = false)
     {
-        if (!_objectHoles) return;
+        if (_objectHoles == 0 || (!now && _objectHoles < 64 && _objectHoles * 16 < _objects.Count)) return;
         _objects.RemoveAll(static g => g._destroyed);
-        _objectHoles = false;
+        _objectHoles = 0;
     }
 }

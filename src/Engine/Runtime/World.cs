@@ -30,7 +30,7 @@ public sealed partial class World
     internal readonly DelayedCalls DelayedCalls;
 
     readonly List<GameObject> _objects = new(1024);
-    bool _objectHoles;
+    int _objectHoles; // destroyed objects still in the list
     readonly CallbackList _fixedUpdates = new(0), _updates = new(1), _lateUpdates = new(2);
     readonly List<Behaviour> _startQueue = new();
     readonly List<Behaviour> _startBatch = new();
@@ -62,7 +62,7 @@ public sealed partial class World
         Random = new Random(seed);
     }
 
-    public int ObjectCount => _objects.Count;
+    public int ObjectCount => _objects.Count - _objectHoles;
     public int RoutineCount => Routines.Count;
 
     // Services and systems

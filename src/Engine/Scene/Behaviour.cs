@@ -12,6 +12,7 @@ public abstract class Behaviour : Component
     internal bool _awoken;
     internal bool _started;
     internal bool _startQueued;
+    internal int _routineCount; // routines of this behaviour the runner still lists
     internal bool _isEnabledState; // OnEnable has run without a matching OnDisable
     internal readonly int[] _slots = [-1, -1, -1];
     internal BehaviourTraits _traits = null!;

@@ -6,6 +6,7 @@ public sealed class GameObject : EngineObject
     internal readonly List<Component> _components = new(4);
     internal bool _activeSelf = true;
     internal bool _activeInHierarchy;
+    internal int _routineCount; // routines of this object's behaviours the runner still lists
     internal bool _inBuild; // made by a scene build or Instantiate that has not finished yet
     internal Scene? _scene;
     internal readonly World _world;
