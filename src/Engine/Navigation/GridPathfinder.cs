@@ -22,10 +22,17 @@ internal sealed class GridPathfinder
         public int heapIndex; // -1 once closed
     }
 
+    // The heap carries each cell's estimate beside it, so sifting reads one array instead of two.
+    struct HeapEntry
+    {
+        public float estimate;
+        public int cell;
+    }
+
     readonly NavGrid _grid;
     readonly int[] _offsets = new int[8];
     readonly Node[] _nodes;
-    readonly int[] _heap;
+    readonly HeapEntry[] _heap;
     int _heapCount;
     int _search;
     readonly List<int> _cells;
@@ -36,7 +43,7 @@ internal sealed class GridPathfinder
         _grid = grid;
         for (int k = 0; k < 8; k++) _offsets[k] = grid.StepOffset(k);
         _nodes = new Node[grid.CellCount];
-        _heap = new int[grid.CellCount];
+        _heap = new HeapEntry[grid.CellCount];
         _cells = new List<int>(2 * (grid.width + grid.height));
         _turns = new List<Vector2>(_cells.Capacity);
     }
@@ -151,48 +158,48 @@ internal sealed class GridPathfinder
         node.estimate = estimate;
         node.parent = parent;
         node.heapIndex = _heapCount;
-        _heap[_heapCount++] = cell;
+        _heap[_heapCount++].cell = cell;
         SiftUp(node.heapIndex);
     }
 
     void SiftUp(int i)
     {
-        int cell = _heap[i];
+        int cell = _heap[i].cell;
         float f = _nodes[cell].estimate;
         while (i > 0)
         {
             int p = (i - 1) >> 1;
-            int parentCell = _heap[p];
-            if (_nodes[parentCell].estimate <= f) break;
-            _heap[i] = parentCell;
-            _nodes[parentCell].heapIndex = i;
+            HeapEntry parent = _heap[p];
+            if (parent.estimate <= f) break;
+            _heap[i] = parent;
+            _nodes[parent.cell].heapIndex = i;
             i = p;
         }
-        _heap[i] = cell;
+        _heap[i] = new HeapEntry { estimate = f, cell = cell };
         _nodes[cell].heapIndex = i;
     }
 
     int Pop()
     {
-        int top = _heap[0];
+        int top = _heap[0].cell;
         _nodes[top].heapIndex = -1;
-        int last = _heap[--_heapCount];
+        HeapEntry last = _heap[--_heapCount];
         if (_heapCount == 0) return top;
-        float f = _nodes[last].estimate;
+        float f = last.estimate;
         int i = 0;
         while (true)
         {
             int l = 2 * i + 1;
             if (l >= _heapCount) break;
             int r = l + 1;
-            int m = r < _heapCount && _nodes[_heap[r]].estimate < _nodes[_heap[l]].estimate ? r : l;
-            if (_nodes[_heap[m]].estimate >= f) break;
+            int m = r < _heapCount && _heap[r].estimate < _heap[l].estimate ? r : l;
+            if (_heap[m].estimate >= f) break;
             _heap[i] = _heap[m];
-            _nodes[_heap[i]].heapIndex = i;
+            _nodes[_heap[i].cell].heapIndex = i;
             i = m;
         }
         _heap[i] = last;
-        _nodes[last].heapIndex = i;
+        _nodes[last.cell].heapIndex = i;
         return top;
     }
 }
