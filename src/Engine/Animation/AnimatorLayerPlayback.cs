@@ -71,44 +71,48 @@ internal sealed class AnimatorLayerPlayback
         if (t != null) Take(animator, t);
     }
 
-    // A scan that found no way out, with no exit time among the candidates, holds until a parameter,
-    // the state or the controller's transitions change.
+    // A scan that found no way out holds until a parameter, the state or the controller's transitions
+    // change, except for the transitions with an exit time whose conditions held: those are "armed",
+    // and only their exit time is looked at again.
     AnimatorState? _idleState;
     int _idleStamp, _idleTransitions;
+    readonly List<AnimatorTransition> _armed = new();
 
     AnimatorTransition? FindTransition(Animator animator, float before, float now)
     {
         int transitionsVersion = layer._controller.transitionsVersion;
         if (_idleState == current && _idleStamp == animator.parameterStamp && _idleTransitions == transitionsVersion)
+        {
+            for (int i = 0; i < _armed.Count; i++)
+                if (ExitTimeReached(_armed[i].exitTime, current!.loop, before, now)) return _armed[i];
             return null;
-        bool timed = false;
+        }
+        _idleState = null;
+        _armed.Clear();
         var any = layer._anyStateTransitions;
         for (int i = 0; i < any.Count; i++)
         {
             AnimatorTransition t = any[i];
             if (t.destination == current && !t.canTransitionToSelf) continue;
-            timed |= t.hasExitTime;
-            if (Allowed(animator, t, current!, before, now)) return t;
+            if (Scan(animator, t, current!, before, now)) return t;
         }
         var own = current!._transitions;
         for (int i = 0; i < own.Count; i++)
-        {
-            timed |= own[i].hasExitTime;
-            if (Allowed(animator, own[i], current, before, now)) return own[i];
-        }
-        if (!timed)
-        {
-            _idleState = current;
-            _idleStamp = animator.parameterStamp;
-            _idleTransitions = transitionsVersion;
-        }
+            if (Scan(animator, own[i], current, before, now)) return own[i];
+        _idleState = current;
+        _idleStamp = animator.parameterStamp;
+        _idleTransitions = transitionsVersion;
         return null;
     }
 
-    static bool Allowed(Animator animator, AnimatorTransition t, AnimatorState from, float before, float now)
+    // Whether the transition may be taken now; one that waits only for its exit time is armed.
+    bool Scan(Animator animator, AnimatorTransition t, AnimatorState from, float before, float now)
     {
-        if (t.hasExitTime && !ExitTimeReached(t.exitTime, from.loop, before, now)) return false;
-        return animator.Holds(t);
+        if (!t.hasExitTime) return animator.Holds(t);
+        if (!animator.Holds(t)) return false;
+        if (ExitTimeReached(t.exitTime, from.loop, before, now)) return true;
+        _armed.Add(t);
+        return false;
     }
 
     // A looping clip offers its exit point again on every loop; a one-shot clip from the exit point on.

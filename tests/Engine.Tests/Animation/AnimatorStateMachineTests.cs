@@ -72,6 +72,35 @@ public class AnimatorStateMachineTests
         Assert.Equal("Exercise", AnimatorFixture.StateOf(a));
     }
 
+    // A timed way out whose condition holds waits only for its exit point, which a looping clip offers
+    // from that point to the end of every loop; while its condition does not hold the exit points pass
+    // by. Idle loops every 2 s, so an exit time of 0.5 opens 1 s into each loop.
+    [Theory]
+    [InlineData(0f, 0.9f, "Idle")]
+    [InlineData(0f, 1.1f, "Exercise")]
+    [InlineData(2.2f, 2.9f, "Idle")]
+    [InlineData(2.2f, 3.1f, "Exercise")]
+    [InlineData(-1f, 3.1f, "Idle")]
+    public void A_timed_transition_fires_at_its_exit_point_while_its_condition_holds(float conditionAt, float seconds, string expected)
+    {
+        var f = new AnimatorFixture();
+        AnimatorController c = Controller();
+        AnimatorControllerLayer layer = c.layers[0];
+        AnimatorState idle = layer.states.First(s => s.name == "Idle");
+        AnimatorState exercise = layer.states.First(s => s.name == "Exercise");
+        idle.AddTransition(exercise).Equal("Exercise", 7).ExitTime(0.5f).Duration(0f);
+        Animator a = f.Character(c);
+        if (conditionAt == 0f) a.SetInteger("Exercise", 7);
+        if (conditionAt > 0f)
+        {
+            f.Seconds(conditionAt);
+            a.SetInteger("Exercise", 7);
+            f.Seconds(seconds - conditionAt);
+        }
+        else f.Seconds(seconds);
+        Assert.Equal(expected, AnimatorFixture.StateOf(a));
+    }
+
     [Fact]
     public void A_trigger_reset_before_the_frame_fires_nothing()
     {
