@@ -20,12 +20,14 @@ public static class WindowBench
     public static int Run(string[] args)
     {
         int minutes = 60;
+        string? keep = null;
         for (int i = 0; i < args.Length; i++)
         {
             if (args[i] == "--minutes" && i + 1 < args.Length && int.TryParse(args[++i], out int m) && m >= 1) minutes = m;
+            else if (args[i] == "--keep" && i + 1 < args.Length) keep = Path.GetFullPath(args[++i]);
             else
             {
-                Console.Error.WriteLine($"window: unknown argument \"{args[i]}\"; usage: window [--minutes N]");
+                Console.Error.WriteLine($"window: unknown argument \"{args[i]}\"; usage: window [--minutes N] [--keep DIR]");
                 return 2;
             }
         }
@@ -35,7 +37,7 @@ public static class WindowBench
             Console.Error.WriteLine("window: no Release build of the executable; run dotnet build src/Desktop -c Release first");
             return 2;
         }
-        string work = Path.Combine(Path.GetTempPath(), "windowbench-" + Guid.NewGuid().ToString("N"));
+        string work = keep ?? Path.Combine(Path.GetTempPath(), "windowbench-" + Guid.NewGuid().ToString("N"));
         string data = Path.Combine(work, "data");
         try
         {
@@ -49,6 +51,8 @@ public static class WindowBench
                 Console.Error.WriteLine($"window: the headless build of the prison exited with {build}");
                 return 1;
             }
+            // A kept folder also holds the built prison as the walks found it, for runs by hand.
+            if (keep != null) CopyFolder(data, Path.Combine(work, "built"));
             var lines = new List<string>();
             foreach (bool uncapped in new[] { false, true })
             {
@@ -76,8 +80,11 @@ public static class WindowBench
         }
         finally
         {
-            try { Directory.Delete(work, recursive: true); }
-            catch (IOException) { }
+            if (keep == null)
+            {
+                try { Directory.Delete(work, recursive: true); }
+                catch (IOException) { }
+            }
         }
     }
 
@@ -117,6 +124,15 @@ public static class WindowBench
         p.BeginErrorReadLine();
         p.WaitForExit();
         return p.ExitCode;
+    }
+
+    static void CopyFolder(string from, string to)
+    {
+        foreach (string dir in Directory.GetDirectories(from, "*", SearchOption.AllDirectories))
+            Directory.CreateDirectory(Path.Combine(to, Path.GetRelativePath(from, dir)));
+        Directory.CreateDirectory(to);
+        foreach (string file in Directory.GetFiles(from, "*", SearchOption.AllDirectories))
+            File.Copy(file, Path.Combine(to, Path.GetRelativePath(from, file)), overwrite: true);
     }
 
     static string? Executable()

@@ -6,7 +6,7 @@ namespace Cellblock.Simulation;
 public static class CommandLine
 {
     public const string Usage =
-        "cellblock [--data-dir DIR] [--scene NAME] [--fullscreen] [--no-ads] [--frame-times] [--uncapped]\n" +
+        "cellblock [--data-dir DIR] [--scene NAME] [--fullscreen] [--no-ads] [--frame-times] [--uncapped] [--dt SECONDS]\n" +
         "       [--screenshot FILE [--frames N]]\n" +
         "       [--headless --seconds S [--dt SECONDS] [--seed N] [--autoplay] [--report FILE|-] [--ledger FILE]\n" +
         "        [--plot FILE.png]]\n" +
@@ -42,7 +42,10 @@ public static class CommandLine
                 case "--frames": o.ScreenshotFrames = Int(Next(), a, 1, ref error); break;
                 case "--headless": o.Headless = true; break;
                 case "--seconds": o.Seconds = Float(Next(), a, 0f, ref error); break;
-                case "--dt": o.Dt = Float(Next(), a, 1e-4f, ref error, MaxDt); break;
+                case "--dt":
+                    o.Dt = Float(Next(), a, 1e-4f, ref error, MaxDt);
+                    o.FixedStep = true;
+                    break;
                 case "--seed": o.Seed = Int(Next(), a, int.MinValue, ref error); break;
                 case "--autoplay": o.Autoplay = true; break;
                 case "--report": o.ReportPath = Next() ?? Fail(ref error, a); break;

@@ -20,6 +20,8 @@ public sealed class HostOptions
     public bool Headless;
     public float Seconds = 60f;
     public float Dt = 1f / 60f;
+    /// <summary>--dt was given: the window too advances by <see cref="Dt"/> each frame, so a walk draws the same pictures every run.</summary>
+    public bool FixedStep;
     public int Seed = 1;
     public bool Autoplay;
     public string? ReportPath;

@@ -94,7 +94,7 @@ public static class WindowHost
                 script?.BeforeFrame(world);
                 sight.Look(Camera.main, world.ScreenSize);
                 long updateStart = System.Diagnostics.Stopwatch.GetTimestamp();
-                world.RunFrame(MathF.Min(Raylib.GetFrameTime(), MaxFrameTime));
+                world.RunFrame(options.FixedStep ? options.Dt : MathF.Min(Raylib.GetFrameTime(), MaxFrameTime));
                 double updateSeconds = System.Diagnostics.Stopwatch.GetElapsedTime(updateStart).TotalSeconds;
                 probe?.Frame(world, updateSeconds * 1000.0);
                 audio?.Pump();
