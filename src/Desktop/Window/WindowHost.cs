@@ -102,6 +102,7 @@ public static class WindowHost
                 long drawStart = System.Diagnostics.Stopwatch.GetTimestamp();
                 Raylib.BeginDrawing();
                 Camera? camera = Camera.main;
+                long worldStart = System.Diagnostics.Stopwatch.GetTimestamp();
                 if (camera != null) DrawWorld(world, camera, shapes, labels, textShader);
                 else
                 {
@@ -109,6 +110,7 @@ public static class WindowHost
                     if (!warnedNoCamera) Debug.LogWarning("No camera in the scene; the window shows only the overlay.");
                     warnedNoCamera = true;
                 }
+                double worldSeconds = System.Diagnostics.Stopwatch.GetElapsedTime(worldStart).TotalSeconds;
                 textShader.Begin();
                 ui.DrawUi(world);
                 overlay.DrawOverlay(world);
@@ -122,8 +124,10 @@ public static class WindowHost
                 if (lastFrame) screenshotSaved = SaveScreenshot(options.ScreenshotPath!);
                 Rlgl.DrawRenderBatchActive();
                 double drawSeconds = System.Diagnostics.Stopwatch.GetElapsedTime(drawStart).TotalSeconds;
+                long presentStart = System.Diagnostics.Stopwatch.GetTimestamp();
                 Raylib.EndDrawing();
-                readout.Frame(Raylib.GetFrameTime(), updateSeconds, drawSeconds);
+                double presentSeconds = System.Diagnostics.Stopwatch.GetElapsedTime(presentStart).TotalSeconds;
+                readout.Frame(Raylib.GetFrameTime(), updateSeconds, drawSeconds, worldSeconds, presentSeconds);
 
                 world.EndFrame();
                 if (lastFrame) break;
