@@ -64,4 +64,67 @@ internal static class Shaders
             finalColor = colDiffuse;
         }
         """;
+
+    /// <summary>
+    /// The same light and haze for a whole batch of one mesh: each instance brings its matrix, colour,
+    /// capsule stretch and whether it is lit. Normals go through the cofactor of the model's upper 3x3
+    /// (the inverse transpose up to scale), so stretched shapes still light right.
+    /// </summary>
+    public const string InstancedVertex = """
+        #version 330
+        layout(location = 0) in vec3 position;
+        layout(location = 1) in vec3 normal;
+        layout(location = 2) in float stretch;
+        layout(location = 3) in vec4 model0;
+        layout(location = 4) in vec4 model1;
+        layout(location = 5) in vec4 model2;
+        layout(location = 6) in vec4 model3;
+        layout(location = 7) in vec4 colour;
+        layout(location = 8) in vec2 extra;
+        uniform mat4 viewProjection;
+        uniform vec3 viewPos;
+        uniform vec3 viewDir;
+        out vec3 fragNormal;
+        out float fragDepth;
+        flat out vec4 fragColour;
+        flat out float fragUnlit;
+        void main()
+        {
+            mat4 model = mat4(model0, model1, model2, model3);
+            vec4 world = model * vec4(position + vec3(0.0, stretch * extra.x, 0.0), 1.0);
+            vec3 a = model0.xyz, b = model1.xyz, c = model2.xyz;
+            vec3 n = cross(b, c) * normal.x + cross(c, a) * normal.y + cross(a, b) * normal.z;
+            fragNormal = dot(a, cross(b, c)) < 0.0 ? -n : n;
+            fragDepth = dot(world.xyz - viewPos, viewDir);
+            fragColour = colour;
+            fragUnlit = extra.y;
+            gl_Position = viewProjection * world;
+        }
+        """;
+
+    public const string InstancedFragment = """
+        #version 330
+        in vec3 fragNormal;
+        in float fragDepth;
+        flat in vec4 fragColour;
+        flat in float fragUnlit;
+        uniform vec3 lightDir;
+        uniform vec3 lightColor;
+        uniform vec3 ambient;
+        uniform vec3 hazeColor;
+        uniform vec2 hazeRange;
+        out vec4 finalColor;
+        void main()
+        {
+            if (fragUnlit > 0.5)
+            {
+                finalColor = fragColour;
+                return;
+            }
+            float diffuse = max(dot(normalize(fragNormal), -lightDir), 0.0);
+            vec3 light = ambient + max(lightColor - ambient, 0.0) * diffuse;
+            float haze = smoothstep(hazeRange.x, hazeRange.y, fragDepth) * 0.45;
+            finalColor = vec4(mix(fragColour.rgb * light, hazeColor, haze), fragColour.a);
+        }
+        """;
 }

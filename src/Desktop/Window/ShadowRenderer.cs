@@ -11,7 +11,7 @@ namespace Cellblock.Desktop;
 /// triangles fading to nothing, all drawn in one batch after the opaque shapes, tested against their
 /// depth and writing none: geometry, because the software renderer pays for every fragment's work.
 /// </summary>
-internal sealed class ShadowRenderer
+internal sealed class ShadowRenderer(ColouredTriangles triangles) : IDisposable
 {
     // Contact shadows lie just above the floor plates; blobs a little higher so pads do not hide them.
     const float ContactLift = 0.03f;
@@ -102,10 +102,7 @@ internal sealed class ShadowRenderer
         if (!Enabled) return;
         HashSetList<BlobShadow> blobs = world.GetSystem<ShadowRegistry>().Blobs;
         if (_contacts.Count == 0 && blobs.Count == 0 && _floors.Count == 0) return;
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.DisableDepthMask();
-        Rlgl.DisableBackfaceCulling();
-        Rlgl.SetTexture(0);
+        triangles.Clear();
         for (int i = 0; i < _floors.Count; i++)
         {
             Contact f = _floors[i];
@@ -132,12 +129,17 @@ internal sealed class ShadowRenderer
             SoftQuadRound(at, across * b.radiusX, along * b.radiusZ, BlobLift, b.opacity);
         }
         Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthMask();
+        Rlgl.DisableBackfaceCulling();
+        triangles.Draw();
         Rlgl.EnableBackfaceCulling();
         Rlgl.EnableDepthMask();
     }
 
+    public void Dispose() => triangles.Dispose();
+
     /// <summary>A rectangle at full opacity inside, fading to nothing over <paramref name="soft"/> metres outside.</summary>
-    static void SoftQuad(Vector2 c, Vector2 hx, Vector2 hz, float soft, float y, float opacity)
+    void SoftQuad(Vector2 c, Vector2 hx, Vector2 hz, float soft, float y, float opacity)
     {
         Vector2 ux = hx.LengthSquared() > 1e-8f ? Vector2.Normalize(hx) : Vector2.UnitX;
         Vector2 uz = hz.LengthSquared() > 1e-8f ? Vector2.Normalize(hz) : Vector2.UnitY;
@@ -145,15 +147,12 @@ internal sealed class ShadowRenderer
         byte a = Alpha(opacity);
         Span<Vector2> inner = stackalloc Vector2[] { c - hx - hz, c + hx - hz, c + hx + hz, c - hx + hz };
         Span<Vector2> outer = stackalloc Vector2[] { c - ox - oz, c + ox - oz, c + ox + oz, c - ox + oz };
-        Rlgl.CheckRenderBatchLimit(20);
-        Rlgl.Begin(DrawMode.Quads);
-        for (int k = 0; k < 4; k++) V(inner[k], y, a);
-        Rlgl.End();
+        Quad(inner[0], a, inner[1], a, inner[2], a, inner[3], a, y);
         Band(inner, outer, y, a);
     }
 
     /// <summary>A band along the inside of a rectangle's edge, darkest at the edge and fading inward over <paramref name="width"/>.</summary>
-    static void Rim(Vector2 c, Vector2 hx, Vector2 hz, float width, float y, float opacity)
+    void Rim(Vector2 c, Vector2 hx, Vector2 hz, float width, float y, float opacity)
     {
         float lx = hx.Length(), lz = hz.Length();
         if (lx < 1e-4f || lz < 1e-4f) return;
@@ -165,37 +164,35 @@ internal sealed class ShadowRenderer
     }
 
     /// <summary>The four quads between two rectangles: at <paramref name="a"/> along the first, clear along the second.</summary>
-    static void Band(ReadOnlySpan<Vector2> solid, ReadOnlySpan<Vector2> clear, float y, byte a)
+    void Band(ReadOnlySpan<Vector2> solid, ReadOnlySpan<Vector2> clear, float y, byte a)
     {
-        Rlgl.CheckRenderBatchLimit(16);
-        Rlgl.Begin(DrawMode.Quads);
         for (int k = 0; k < 4; k++)
         {
             int n = (k + 1) & 3;
-            V(solid[k], y, a);
-            V(clear[k], y, 0);
-            V(clear[n], y, 0);
-            V(solid[n], y, a);
+            Quad(solid[k], a, clear[k], 0, clear[n], 0, solid[n], a, y);
         }
-        Rlgl.End();
+    }
+
+    void Quad(Vector2 p0, byte a0, Vector2 p1, byte a1, Vector2 p2, byte a2, Vector2 p3, byte a3, float y)
+    {
+        V(p0, y, a0); V(p1, y, a1); V(p2, y, a2);
+        V(p0, y, a0); V(p2, y, a2); V(p3, y, a3);
     }
 
     /// <summary>An ellipse with radii rx, rz along x and z, solid inside and fading over <paramref name="soft"/> metres.</summary>
-    static void SoftDisc(Vector2 c, float rx, float rz, float soft, float y, float opacity) =>
+    void SoftDisc(Vector2 c, float rx, float rz, float soft, float y, float opacity) =>
         Ring(c, Vector2.UnitX * rx, Vector2.UnitY * rz, soft, y, Alpha(opacity), 1f);
 
     /// <summary>A blob: dark at the centre and fading all the way to its rim along its two half-axes.</summary>
-    static void SoftQuadRound(Vector2 c, Vector2 hx, Vector2 hz, float y, float opacity) =>
+    void SoftQuadRound(Vector2 c, Vector2 hx, Vector2 hz, float y, float opacity) =>
         Ring(c, hx * 0.6f, hz * 0.6f, 0f, y, Alpha(opacity), 1f / 0.6f);
 
     // The core ellipse (half-axes hx, hz) solid, then a rim out to (core + soft) or to core * grow, fading out.
-    static void Ring(Vector2 c, Vector2 hx, Vector2 hz, float soft, float y, byte a, float grow)
+    void Ring(Vector2 c, Vector2 hx, Vector2 hz, float soft, float y, byte a, float grow)
     {
         float lx = hx.Length(), lz = hz.Length();
         Vector2 ox = lx > 1e-6f ? hx * ((lx * grow + soft) / lx) : Vector2.UnitX * soft;
         Vector2 oz = lz > 1e-6f ? hz * ((lz * grow + soft) / lz) : Vector2.UnitY * soft;
-        Rlgl.CheckRenderBatchLimit(RimSegments * 9);
-        Rlgl.Begin(DrawMode.Triangles);
         Vector2 prevIn = c + hx, prevOut = c + ox;
         for (int k = 1; k <= RimSegments; k++)
         {
@@ -208,15 +205,10 @@ internal sealed class ShadowRenderer
             prevIn = nextIn;
             prevOut = nextOut;
         }
-        Rlgl.End();
     }
 
     static byte Alpha(float opacity) => (byte)(Math.Clamp(opacity, 0f, 1f) * 255f + 0.5f);
 
     // Shadow colour: a cool dark blue reads softer on the bright floors than black.
-    static void V(Vector2 p, float y, byte a)
-    {
-        Rlgl.Color4ub(16, 20, 40, a);
-        Rlgl.Vertex3f(p.X, y, -p.Y);
-    }
+    void V(Vector2 p, float y, byte a) => triangles.Add(new Vector3(p.X, y, -p.Y), ColouredVertex.Pack(16, 20, 40, a));
 }

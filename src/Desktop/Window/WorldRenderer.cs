@@ -15,12 +15,17 @@ internal sealed unsafe class WorldRenderer : IDisposable
     readonly Matrix4x4 _cubeFit, _cylinderFit, _sphereFit;
     Material _lit, _unlit;
     readonly int _lightDirLoc, _lightColorLoc, _ambientLoc, _viewPosLoc, _viewDirLoc, _hazeColorLoc, _hazeRangeLoc;
-    readonly Plane[] _frustum = new Plane[6];
+    readonly ViewFrustum _frustum = new();
+    readonly ShapeBatches _batches;
+    readonly InstancedShapes? _instanced;
+    readonly InstanceList _puffs = new();
     Light? _light;
-    Vector3 _lightDir;
+    Vector3 _lightDir, _lightColour, _ambient;
 
     public int DrawnLastFrame { get; private set; }
-    public ShadowRenderer Shadows { get; } = new();
+    /// <summary>Draw calls the shapes took last frame.</summary>
+    public int CallsLastFrame { get; private set; }
+    public ShadowRenderer Shadows { get; }
 
     public WorldRenderer()
     {
@@ -43,6 +48,10 @@ internal sealed unsafe class WorldRenderer : IDisposable
         _viewDirLoc = Raylib.GetShaderLocation(_lit.Shader, "viewDir");
         _hazeColorLoc = Raylib.GetShaderLocation(_lit.Shader, "hazeColor");
         _hazeRangeLoc = Raylib.GetShaderLocation(_lit.Shader, "hazeRange");
+        _batches = new ShapeBatches(_frustum);
+        _instanced = InstancedShapes.TryCreate(out string? reason);
+        if (_instanced == null) Debug.Log($"Shapes are drawn one at a time: {reason}.");
+        Shadows = new ShadowRenderer(new ColouredTriangles(_instanced != null));
     }
 
     static Matrix4x4 FitToUnit(Mesh mesh)
@@ -61,23 +70,58 @@ internal sealed unsafe class WorldRenderer : IDisposable
         SetLight(_light);
         SetHaze(camera);
         Shadows.Begin(_lightDir);
-        ExtractFrustum(camera.ViewProjection(aspect));
+        _frustum.Set(camera.ViewProjection(aspect));
         HashSetList<ShapeRenderer> shapes = world.GetSystem<RenderRegistry>().Shapes;
+        int drawn = 0;
+        long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
+        if (_instanced != null) drawn = DrawInstanced(shapes, camera);
+        else
+        {
+            for (int i = 0; i < shapes.Count; i++)
+            {
+                ShapeRenderer shape = shapes[i];
+                if (!shape.isActiveAndEnabled) continue;
+                Matrix4x4 model = shape.transform.localToWorldMatrix;
+                if (!IsVisible(shape, model)) continue;
+                DrawShape(shape, model);
+                Shadows.Consider(shape, model);
+                drawn++;
+            }
+            CallsLastFrame = drawn;
+        }
+        DrawnLastFrame = drawn;
+        long t1 = System.Diagnostics.Stopwatch.GetTimestamp();
+        Shadows.Draw(world);
+        long t2 = System.Diagnostics.Stopwatch.GetTimestamp();
+        DrawLines(world);
+        DrawParticles(world, camera);
+        long t3 = System.Diagnostics.Stopwatch.GetTimestamp();
+        Prof.Shapes += t1 - t0; Prof.Shadows += t2 - t1; Prof.Rest += t3 - t2; Prof.Count += drawn; Prof.Calls += CallsLastFrame; Prof.Frames++;
+    }
+
+    long _q0;
+    int DrawInstanced(HashSetList<ShapeRenderer> shapes, Camera camera)
+    {
+        _batches.Clear();
+        _q0 = System.Diagnostics.Stopwatch.GetTimestamp();
         int drawn = 0;
         for (int i = 0; i < shapes.Count; i++)
         {
             ShapeRenderer shape = shapes[i];
             if (!shape.isActiveAndEnabled) continue;
             Matrix4x4 model = shape.transform.localToWorldMatrix;
-            if (!IsVisible(shape, model)) continue;
-            DrawShape(shape, model);
+            if (!_batches.Add(shape.kind, shape.size, shape.center, model, shape.DrawColor, shape.unlit)) continue;
             Shadows.Consider(shape, model);
             drawn++;
         }
-        DrawnLastFrame = drawn;
-        Shadows.Draw(world);
-        DrawLines(world);
-        DrawParticles(world, camera);
+        _batches.Finish();
+        Prof.Queue += System.Diagnostics.Stopwatch.GetTimestamp() - _q0;
+        for (int k = 0; k < 5; k++) Prof.Kinds[k] += _batches.Instances((ShapeKind)k).Count;
+        Engine.Color sky = camera.backgroundColor;
+        _instanced!.SetScene(RaylibSpace.Mirror(_lightDir), _lightColour, _ambient, RaylibSpace.Mirror(camera.transform.position),
+            RaylibSpace.Mirror(camera.transform.forward), new Vector3(sky.r, sky.g, sky.b), HazeRange);
+        CallsLastFrame = _instanced.Draw(_batches);
+        return drawn;
     }
 
     // Puffs: one soft ball per playing effect that swells and fades over its play, so smoke and sparks
@@ -87,6 +131,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
     {
         HashSetList<ParticleEffect> effects = world.GetSystem<RenderRegistry>().Particles;
         if (effects.Count == 0) return;
+        _puffs.Clear();
         Quaternion view = camera.transform.rotation;
         Vector3 right = Vector3.Transform(Vector3.UnitX, view), up = Vector3.Transform(Vector3.UnitY, view);
         Rlgl.DrawRenderBatchActive();
@@ -104,6 +149,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
             float alpha = e.loop ? c.a : c.a * (1f - t);
             Vector3 at = e.transform.position + new Vector3(0f, e.loop ? 0f : 0.5f * t, 0f);
             if (look is { look: ParticleLook.Bubble }) DrawBubble(at, radius, right, up, c.WithAlpha(1f));
+            else if (_instanced != null) _puffs.Add(Puff(at, radius, c.WithAlpha(alpha)));
             else
             {
                 Rlgl.SetTexture(0);
@@ -111,8 +157,21 @@ internal sealed unsafe class WorldRenderer : IDisposable
             }
         }
         Rlgl.DrawRenderBatchActive();
+        _instanced?.DrawPuffs(_puffs);
         Rlgl.EnableBackfaceCulling();
         Rlgl.EnableDepthMask();
+    }
+
+    static ShapeInstance Puff(Vector3 at, float radius, Engine.Color colour)
+    {
+        Vector3 p = RaylibSpace.Mirror(at);
+        float d = 2f * radius;
+        return new ShapeInstance
+        {
+            Model = new Matrix4x4(d, 0f, 0f, 0f, 0f, d, 0f, 0f, 0f, 0f, d, 0f, p.X, p.Y, p.Z, 1f),
+            Colour = ShapeInstance.Pack(colour),
+            Unlit = 1f,
+        };
     }
 
     static readonly Raylib_cs.Color BubbleEdge = new(60, 64, 72, 255);
@@ -260,6 +319,9 @@ internal sealed unsafe class WorldRenderer : IDisposable
             ambient = new Vector3(Light.ambient.r, Light.ambient.g, Light.ambient.b);
         }
         _lightDir = dir;
+        _lightColour = colour;
+        _ambient = ambient;
+        if (_instanced != null) return;
         Raylib.SetShaderValue(_lit.Shader, _lightDirLoc, RaylibSpace.Mirror(dir), ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(_lit.Shader, _lightColorLoc, colour, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(_lit.Shader, _ambientLoc, ambient, ShaderUniformDataType.Vec3);
@@ -270,26 +332,12 @@ internal sealed unsafe class WorldRenderer : IDisposable
 
     void SetHaze(Camera camera)
     {
+        if (_instanced != null) return;
         Engine.Color sky = camera.backgroundColor;
         Raylib.SetShaderValue(_lit.Shader, _viewPosLoc, RaylibSpace.Mirror(camera.transform.position), ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(_lit.Shader, _viewDirLoc, RaylibSpace.Mirror(camera.transform.forward), ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(_lit.Shader, _hazeColorLoc, new Vector3(sky.r, sky.g, sky.b), ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(_lit.Shader, _hazeRangeLoc, HazeRange, ShaderUniformDataType.Vec2);
-    }
-
-    // Row-vector view-projection: the planes are sums and differences of its columns.
-    void ExtractFrustum(in Matrix4x4 vp)
-    {
-        var c1 = new Vector4(vp.M11, vp.M21, vp.M31, vp.M41);
-        var c2 = new Vector4(vp.M12, vp.M22, vp.M32, vp.M42);
-        var c3 = new Vector4(vp.M13, vp.M23, vp.M33, vp.M43);
-        var c4 = new Vector4(vp.M14, vp.M24, vp.M34, vp.M44);
-        _frustum[0] = Plane.Normalize(new Plane(c4 + c1));
-        _frustum[1] = Plane.Normalize(new Plane(c4 - c1));
-        _frustum[2] = Plane.Normalize(new Plane(c4 + c2));
-        _frustum[3] = Plane.Normalize(new Plane(c4 - c2));
-        _frustum[4] = Plane.Normalize(new Plane(c3));
-        _frustum[5] = Plane.Normalize(new Plane(c4 - c3));
     }
 
     bool IsVisible(ShapeRenderer shape, in Matrix4x4 model)
@@ -300,9 +348,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
             MathF.Max(new Vector3(model.M21, model.M22, model.M23).LengthSquared(),
                 new Vector3(model.M31, model.M32, model.M33).LengthSquared()));
         float radius = 0.5f * shape.size.Length() * MathF.Sqrt(axisScale);
-        for (int p = 0; p < 6; p++)
-            if (Plane.DotCoordinate(_frustum[p], centre) < -radius) return false;
-        return true;
+        return _frustum.Touches(centre, radius);
     }
 
     void DrawShape(ShapeRenderer shape, in Matrix4x4 model)
@@ -360,5 +406,20 @@ internal sealed unsafe class WorldRenderer : IDisposable
         Raylib.UnloadMesh(_plane);
         Raylib.UnloadMaterial(_lit);
         Raylib.UnloadMaterial(_unlit);
+        _instanced?.Dispose();
+        Shadows.Dispose();
+    }
+}
+
+internal static class Prof
+{
+    public static long[] Kinds = new long[5]; public static long Queue, Shapes, Shadows, Rest, Labels, Count, Calls, Frames;
+    public static string Take()
+    {
+        double f = Math.Max(1, Frames), k = 1000.0 / System.Diagnostics.Stopwatch.Frequency / f;
+        string s = $"|q{Queue * k:F1} s{Shapes * k:F1}({Count / f:F0}/{Calls / f:F0}) sh{Shadows * k:F1} o{Rest * k:F1} l{Labels * k:F1} {Kinds[0]/f:F0}/{Kinds[1]/f:F0}/{Kinds[2]/f:F0}/{Kinds[3]/f:F0}/{Kinds[4]/f:F0}";
+        Array.Clear(Kinds);
+        Queue = Shapes = Shadows = Rest = Labels = Count = Calls = Frames = 0;
+        return s;
     }
 }
