@@ -29,7 +29,7 @@ internal sealed class FrameTimeReadout(GlyphFont font, bool shown)
         _frames++;
         if (_since < Window) return;
         _text = string.Create(System.Globalization.CultureInfo.InvariantCulture,
-            $"{_frames / _since:F0} fps   update {_update * 1000 / _frames:F2} ms   draw {_draw * 1000 / _frames:F2} ms (world {_world * 1000 / _frames:F2})   shown {_present * 1000 / _frames:F2} ms") + Prof.Take();
+            $"{_frames / _since:F0} fps   update {_update * 1000 / _frames:F2} ms   draw {_draw * 1000 / _frames:F2} ms (world {_world * 1000 / _frames:F2})   shown {_present * 1000 / _frames:F2} ms");
         _since = _update = _draw = _world = _present = 0;
         _frames = 0;
     }

@@ -84,47 +84,40 @@ internal static class Shaders
         uniform mat4 viewProjection;
         uniform vec3 viewPos;
         uniform vec3 viewDir;
-        out vec3 fragNormal;
+        uniform vec3 lightDir;
+        uniform vec3 lightColor;
+        uniform vec3 ambient;
+        out vec3 fragLight;
         out float fragDepth;
         flat out vec4 fragColour;
-        flat out float fragUnlit;
         void main()
         {
             mat4 model = mat4(model0, model1, model2, model3);
             vec4 world = model * vec4(position + vec3(0.0, stretch * extra.x, 0.0), 1.0);
             vec3 a = model0.xyz, b = model1.xyz, c = model2.xyz;
             vec3 n = cross(b, c) * normal.x + cross(c, a) * normal.y + cross(a, b) * normal.z;
-            fragNormal = dot(a, cross(b, c)) < 0.0 ? -n : n;
-            fragDepth = dot(world.xyz - viewPos, viewDir);
+            if (dot(a, cross(b, c)) < 0.0) n = -n;
+            float diffuse = max(dot(normalize(n), -lightDir), 0.0);
+            // Unlit shapes keep their colour: full light, no haze.
+            fragLight = extra.y > 0.5 ? vec3(1.0) : ambient + max(lightColor - ambient, 0.0) * diffuse;
+            fragDepth = extra.y > 0.5 ? -1e9 : dot(world.xyz - viewPos, viewDir);
             fragColour = colour;
-            fragUnlit = extra.y;
             gl_Position = viewProjection * world;
         }
         """;
 
     public const string InstancedFragment = """
         #version 330
-        in vec3 fragNormal;
+        in vec3 fragLight;
         in float fragDepth;
         flat in vec4 fragColour;
-        flat in float fragUnlit;
-        uniform vec3 lightDir;
-        uniform vec3 lightColor;
-        uniform vec3 ambient;
         uniform vec3 hazeColor;
         uniform vec2 hazeRange;
         out vec4 finalColor;
         void main()
         {
-            if (fragUnlit > 0.5)
-            {
-                finalColor = fragColour;
-                return;
-            }
-            float diffuse = max(dot(normalize(fragNormal), -lightDir), 0.0);
-            vec3 light = ambient + max(lightColor - ambient, 0.0) * diffuse;
             float haze = smoothstep(hazeRange.x, hazeRange.y, fragDepth) * 0.45;
-            finalColor = vec4(mix(fragColour.rgb * light, hazeColor, haze), fragColour.a);
+            finalColor = vec4(mix(fragColour.rgb * fragLight, hazeColor, haze), fragColour.a);
         }
         """;
 }

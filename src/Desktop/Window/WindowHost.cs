@@ -216,11 +216,9 @@ public static class WindowHost
         Rlgl.SetClipPlanes(camera.nearClipPlane, camera.farClipPlane);
         Raylib.BeginMode3D(view);
         shapes.DrawShapes(world, camera, aspect);
-        long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
         textShader.Begin();
         labels.DrawLabels(world, camera);
         textShader.End();
-        Prof.Labels += System.Diagnostics.Stopwatch.GetTimestamp() - t0;
         Raylib.EndMode3D();
     }
 

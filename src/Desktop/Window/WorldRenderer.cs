@@ -73,7 +73,6 @@ internal sealed unsafe class WorldRenderer : IDisposable
         _frustum.Set(camera.ViewProjection(aspect));
         HashSetList<ShapeRenderer> shapes = world.GetSystem<RenderRegistry>().Shapes;
         int drawn = 0;
-        long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
         if (_instanced != null) drawn = DrawInstanced(shapes, camera);
         else
         {
@@ -90,20 +89,14 @@ internal sealed unsafe class WorldRenderer : IDisposable
             CallsLastFrame = drawn;
         }
         DrawnLastFrame = drawn;
-        long t1 = System.Diagnostics.Stopwatch.GetTimestamp();
         Shadows.Draw(world);
-        long t2 = System.Diagnostics.Stopwatch.GetTimestamp();
         DrawLines(world);
         DrawParticles(world, camera);
-        long t3 = System.Diagnostics.Stopwatch.GetTimestamp();
-        Prof.Shapes += t1 - t0; Prof.Shadows += t2 - t1; Prof.Rest += t3 - t2; Prof.Count += drawn; Prof.Calls += CallsLastFrame; Prof.Frames++;
     }
 
-    long _q0;
     int DrawInstanced(HashSetList<ShapeRenderer> shapes, Camera camera)
     {
         _batches.Clear();
-        _q0 = System.Diagnostics.Stopwatch.GetTimestamp();
         int drawn = 0;
         for (int i = 0; i < shapes.Count; i++)
         {
@@ -115,8 +108,6 @@ internal sealed unsafe class WorldRenderer : IDisposable
             drawn++;
         }
         _batches.Finish();
-        Prof.Queue += System.Diagnostics.Stopwatch.GetTimestamp() - _q0;
-        for (int k = 0; k < 5; k++) Prof.Kinds[k] += _batches.Instances((ShapeKind)k).Count;
         Engine.Color sky = camera.backgroundColor;
         _instanced!.SetScene(RaylibSpace.Mirror(_lightDir), _lightColour, _ambient, RaylibSpace.Mirror(camera.transform.position),
             RaylibSpace.Mirror(camera.transform.forward), new Vector3(sky.r, sky.g, sky.b), HazeRange);
@@ -411,15 +402,3 @@ internal sealed unsafe class WorldRenderer : IDisposable
     }
 }
 
-internal static class Prof
-{
-    public static long[] Kinds = new long[5]; public static long Queue, Shapes, Shadows, Rest, Labels, Count, Calls, Frames;
-    public static string Take()
-    {
-        double f = Math.Max(1, Frames), k = 1000.0 / System.Diagnostics.Stopwatch.Frequency / f;
-        string s = $"|q{Queue * k:F1} s{Shapes * k:F1}({Count / f:F0}/{Calls / f:F0}) sh{Shadows * k:F1} o{Rest * k:F1} l{Labels * k:F1} {Kinds[0]/f:F0}/{Kinds[1]/f:F0}/{Kinds[2]/f:F0}/{Kinds[3]/f:F0}/{Kinds[4]/f:F0}";
-        Array.Clear(Kinds);
-        Queue = Shapes = Shadows = Rest = Labels = Count = Calls = Frames = 0;
-        return s;
-    }
-}
