@@ -9,6 +9,8 @@ public sealed class ShapeDrawingTests
 {
     static readonly Color Red = new(1f, 0f, 0f), Green = new(0f, 1f, 0f), Blue = new(0f, 0f, 1f);
     static readonly Color Faint = new(1f, 1f, 0f, 0.35f);
+    static readonly int Box = ShapeMeshes.Slot(ShapeKind.Box), Cylinder = ShapeMeshes.Slot(ShapeKind.Cylinder);
+    static readonly int Sphere = ShapeMeshes.Slot(ShapeKind.Sphere), Capsule = ShapeMeshes.Slot(ShapeKind.Capsule);
 
     // A camera at the origin looking north (+z) with the default 45 degrees, in a 16:9 window.
     static ViewFrustum CameraAtOriginLookingNorth()
@@ -63,13 +65,12 @@ public sealed class ShapeDrawingTests
         batches.Add(ShapeKind.Capsule, new Vector3(0.5f, 2f, 0.5f), Vector3.Zero, at, Green, unlit: false);
         batches.Finish();
 
-        Assert.Equal(new[] { ShapeInstance.Pack(Red), ShapeInstance.Pack(Blue) }, Colours(batches.Instances(ShapeKind.Box)));
-        Assert.Equal(new[] { 0f, 1f }, new[] { batches.Instances(ShapeKind.Box)[0].Unlit, batches.Instances(ShapeKind.Box)[1].Unlit });
-        Assert.Equal(new[] { ShapeInstance.Pack(Green) }, Colours(batches.Instances(ShapeKind.Sphere)));
-        Assert.Equal(new[] { ShapeInstance.Pack(Green) }, Colours(batches.Instances(ShapeKind.Capsule)));
-        Assert.Equal(
-            new[] { new ShapeDraw(ShapeKind.Box, 0, 2), new ShapeDraw(ShapeKind.Sphere, 0, 1), new ShapeDraw(ShapeKind.Capsule, 0, 1) },
-            batches.Draws);
+        InstanceList boxes = batches.Instances(Box);
+        Assert.Equal(new[] { ShapeInstance.Pack(Red), ShapeInstance.Pack(Blue) }, Colours(boxes));
+        Assert.Equal(new[] { 0f, 1f }, new[] { boxes[0].Unlit, boxes[1].Unlit });
+        Assert.Equal(new[] { ShapeInstance.Pack(Green) }, Colours(batches.Instances(Sphere)));
+        Assert.Equal(new[] { ShapeInstance.Pack(Green) }, Colours(batches.Instances(Capsule)));
+        Assert.Equal(new[] { new ShapeDraw(Box, 0, 2), new ShapeDraw(Sphere, 0, 1), new ShapeDraw(Capsule, 0, 1) }, batches.Draws);
         Assert.Equal(0xFF0000FFu, ShapeInstance.Pack(Red));
     }
 
@@ -88,11 +89,11 @@ public sealed class ShapeDrawingTests
 
         Assert.Equal(new[]
         {
-            new ShapeDraw(ShapeKind.Box, 0, 1), new ShapeDraw(ShapeKind.Cylinder, 0, 1),
-            new ShapeDraw(ShapeKind.Cylinder, 1, 2),  // two faint discs in a row share a call
-            new ShapeDraw(ShapeKind.Box, 1, 1), new ShapeDraw(ShapeKind.Cylinder, 3, 1),
+            new ShapeDraw(Box, 0, 1), new ShapeDraw(Cylinder, 0, 1),
+            new ShapeDraw(Cylinder, 1, 2),  // two faint discs in a row share a call
+            new ShapeDraw(Box, 1, 1), new ShapeDraw(Cylinder, 3, 1),
         }, batches.Draws);
-        Assert.Equal(ShapeInstance.Pack(Faint), batches.Instances(ShapeKind.Cylinder)[2].Colour);
+        Assert.Equal(ShapeInstance.Pack(Faint), batches.Instances(Cylinder)[2].Colour);
     }
 
     public static TheoryData<ShapeKind, Vector3> Sizes => new()
@@ -113,8 +114,8 @@ public sealed class ShapeDrawingTests
         Matrix4x4 model = Matrix4x4.CreateFromQuaternion(Quat.Euler(new Vector3(20f, 35f, -10f))) * Matrix4x4.CreateTranslation(4f, 1f, -3f);
         var centre = new Vector3(0.1f, 0.2f, 0.3f);
         batches.Add(kind, size, centre, model, Red, false);
-        ShapeInstance instance = batches.Instances(kind)[0];
-        MeshData mesh = Mesh(kind);
+        ShapeInstance instance = batches.Instances(ShapeMeshes.Slot(kind))[0];
+        MeshData mesh = ShapeMeshes.Build(ShapeMeshes.Slot(kind));
 
         // Back in the shape's own space, the mesh spans the size along each axis (a cylinder and a capsule take
         // their depth from their width; a capsule is never shorter than wide; a plane is flat).
@@ -147,28 +148,40 @@ public sealed class ShapeDrawingTests
     [InlineData(ShapeKind.Plane)]
     public void Every_triangle_of_a_mesh_faces_outward_so_culling_back_faces_keeps_it_whole(ShapeKind kind)
     {
-        MeshData mesh = Mesh(kind);
-        // A capsule is checked with its body pulled out, as it is drawn.
-        Vector3 At(int i) => mesh.Positions[i] + new Vector3(0f, mesh.Stretch[i] * 0.8f, 0f);
-        for (int t = 0; t < mesh.Indices.Count; t += 3)
+        for (int level = 0; level < ShapeMeshes.Levels; level++)
         {
-            int a = mesh.Indices[t], b = mesh.Indices[t + 1], c = mesh.Indices[t + 2];
-            Vector3 face = Vector3.Cross(At(b) - At(a), At(c) - At(a));
-            if (face.LengthSquared() < 1e-10f) continue;
-            Vector3 normal = mesh.Normals[a] + mesh.Normals[b] + mesh.Normals[c];
-            Assert.True(Vector3.Dot(face, normal) > 0f, $"{kind} triangle {t / 3} faces inward");
-            Assert.True(kind == ShapeKind.Plane || Vector3.Dot(face, At(a) + At(b) + At(c)) > 0f, $"{kind} triangle {t / 3} faces the centre");
+            MeshData mesh = ShapeMeshes.Build(ShapeMeshes.Slot(kind, level));
+            // A capsule is checked with its body pulled out, as it is drawn.
+            Vector3 At(int i) => mesh.Positions[i] + new Vector3(0f, mesh.Stretch[i] * 0.8f, 0f);
+            for (int t = 0; t < mesh.Indices.Count; t += 3)
+            {
+                int a = mesh.Indices[t], b = mesh.Indices[t + 1], c = mesh.Indices[t + 2];
+                Vector3 face = Vector3.Cross(At(b) - At(a), At(c) - At(a));
+                if (face.LengthSquared() < 1e-10f) continue;
+                Vector3 normal = mesh.Normals[a] + mesh.Normals[b] + mesh.Normals[c];
+                Assert.True(Vector3.Dot(face, normal) > 0f, $"{kind} level {level} triangle {t / 3} faces inward");
+                Assert.True(kind == ShapeKind.Plane || Vector3.Dot(face, At(a) + At(b) + At(c)) > 0f,
+                    $"{kind} level {level} triangle {t / 3} faces the centre");
+            }
         }
     }
 
-    static MeshData Mesh(ShapeKind kind) => kind switch
+    // The camera at the origin looking north, 720 pixels high at 45 degrees: a metre one metre ahead spans 869 pixels.
+    [Theory]
+    [InlineData(ShapeKind.Sphere, 0.3f, 0.3f, 60f, 0)]   // a head across the yard: 2 pixels of radius
+    [InlineData(ShapeKind.Sphere, 0.3f, 0.3f, 10f, 1)]   // a head nearby: 13
+    [InlineData(ShapeKind.Sphere, 1f, 1f, 5f, 2)]        // a big ball close up: 87
+    [InlineData(ShapeKind.Capsule, 0.1f, 0.8f, 10f, 0)]  // a thin limb: its width counts, not its length
+    [InlineData(ShapeKind.Cylinder, 2f, 0.1f, 8f, 2)]    // a wide table top
+    public void Round_shapes_take_the_detail_their_size_on_screen_needs(ShapeKind kind, float width, float height, float distance, int level)
     {
-        ShapeKind.Box => ShapeMeshes.Box(),
-        ShapeKind.Cylinder => ShapeMeshes.Cylinder(),
-        ShapeKind.Sphere => ShapeMeshes.Sphere(),
-        ShapeKind.Capsule => ShapeMeshes.Capsule(),
-        _ => ShapeMeshes.Plane(),
-    };
+        var batches = new ShapeBatches();
+        batches.SetView(Vector3.Zero, Vector3.UnitZ, 720f / (2f * MathF.Tan(22.5f * MathF.PI / 180f)));
+
+        batches.Add(kind, new Vector3(width, height, width), Vector3.Zero, Matrix4x4.CreateTranslation(0f, 0f, distance), Red, false);
+
+        Assert.Equal(1, batches.Instances(ShapeMeshes.Slot(kind, level)).Count);
+    }
 
     static uint[] Colours(InstanceList list)
     {

@@ -31,12 +31,8 @@ internal sealed unsafe class InstancedShapes : IDisposable
         _viewDirLoc = Raylib.GetShaderLocation(shader, "viewDir");
         _hazeColorLoc = Raylib.GetShaderLocation(shader, "hazeColor");
         _hazeRangeLoc = Raylib.GetShaderLocation(shader, "hazeRange");
-        _meshes[(int)ShapeKind.Box] = new GpuMesh(ShapeMeshes.Box());
-        _meshes[(int)ShapeKind.Cylinder] = new GpuMesh(ShapeMeshes.Cylinder());
-        _meshes[(int)ShapeKind.Sphere] = new GpuMesh(ShapeMeshes.Sphere());
-        _meshes[(int)ShapeKind.Capsule] = new GpuMesh(ShapeMeshes.Capsule());
-        _meshes[(int)ShapeKind.Plane] = new GpuMesh(ShapeMeshes.Plane());
-        _puffs = new GpuMesh(ShapeMeshes.Sphere());
+        for (int slot = 0; slot < ShapeMeshes.SlotCount; slot++) _meshes[slot] = new GpuMesh(ShapeMeshes.Build(slot));
+        _puffs = new GpuMesh(ShapeMeshes.Build(ShapeMeshes.Slot(ShapeKind.Sphere)));
     }
 
     /// <summary>The instanced path, or null with the reason when the context cannot draw it.</summary>
@@ -78,9 +74,9 @@ internal sealed unsafe class InstancedShapes : IDisposable
         // raylib keeps its matrices with M[row, column] as written in maths, column vectors: projection after view.
         Matrix4x4 viewProjection = Rlgl.GetMatrixProjection() * Rlgl.GetMatrixModelview();
         Rlgl.SetUniformMatrix(_viewProjectionLoc, viewProjection);
-        for (int k = 0; k < ShapeBatches.MeshCount; k++) _meshes[k].Upload(batches.Instances((ShapeKind)k).Items);
+        for (int k = 0; k < ShapeBatches.MeshCount; k++) _meshes[k].Upload(batches.Instances(k).Items);
         IReadOnlyList<ShapeDraw> draws = batches.Draws;
-        for (int i = 0; i < draws.Count; i++) _meshes[(int)draws[i].Kind].Draw(draws[i].Start, draws[i].Count);
+        for (int i = 0; i < draws.Count; i++) _meshes[draws[i].Mesh].Draw(draws[i].Start, draws[i].Count);
         int calls = draws.Count;
         Rlgl.DisableVertexArray();
         Rlgl.DisableShader();

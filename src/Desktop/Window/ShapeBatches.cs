@@ -45,8 +45,8 @@ internal sealed class InstanceList
     public void Clear() => Count = 0;
 }
 
-/// <summary>One draw call: <see cref="Count"/> instances of one mesh from <see cref="Start"/> in its list.</summary>
-internal readonly record struct ShapeDraw(ShapeKind Kind, int Start, int Count);
+/// <summary>One draw call: <see cref="Count"/> instances of the mesh in slot <see cref="Mesh"/> from <see cref="Start"/> in its list.</summary>
+internal readonly record struct ShapeDraw(int Mesh, int Start, int Count);
 
 /// <summary>
 /// The visible shapes of a frame sorted into one list per mesh, so each mesh is drawn in few calls.
@@ -56,13 +56,15 @@ internal readonly record struct ShapeDraw(ShapeKind Kind, int Start, int Count);
 /// </summary>
 internal sealed class ShapeBatches
 {
-    public const int MeshCount = 5;
+    public const int MeshCount = ShapeMeshes.SlotCount;
 
     readonly InstanceList[] _lists = new InstanceList[MeshCount];
     readonly int[] _solidFrom = new int[MeshCount];
     readonly List<ShapeDraw> _draws = new();
     bool _lastSeeThrough;
     readonly ViewFrustum? _frustum;
+    Vector3 _eye, _forward;
+    float _focal;
 
     public ShapeBatches(ViewFrustum? frustum = null)
     {
@@ -70,7 +72,18 @@ internal sealed class ShapeBatches
         for (int i = 0; i < MeshCount; i++) _lists[i] = new InstanceList();
     }
 
-    public InstanceList Instances(ShapeKind kind) => _lists[(int)kind];
+    public InstanceList Instances(int mesh) => _lists[mesh];
+
+    /// <summary>
+    /// Where the camera stands and looks, and how many pixels a metre spans one metre ahead of it:
+    /// round shapes then take the level of detail their size on screen needs.
+    /// </summary>
+    public void SetView(Vector3 eye, Vector3 forward, float pixelsPerMetreAtOneMetre)
+    {
+        _eye = eye;
+        _forward = forward;
+        _focal = pixelsPerMetreAtOneMetre;
+    }
 
     /// <summary>The calls in the order they are made; valid after <see cref="Finish"/>.</summary>
     public IReadOnlyList<ShapeDraw> Draws => _draws;
@@ -104,7 +117,7 @@ internal sealed class ShapeBatches
         for (int k = 0; k < MeshCount; k++)
         {
             int count = _lists[k].Count - _solidFrom[k];
-            if (count > 0) _draws.Add(new ShapeDraw((ShapeKind)k, _solidFrom[k], count));
+            if (count > 0) _draws.Add(new ShapeDraw(k, _solidFrom[k], count));
             _solidFrom[k] = _lists[k].Count;
         }
     }
@@ -135,8 +148,9 @@ internal sealed class ShapeBatches
             float radius = 0.5f * MathF.Sqrt(Row(m, 0).LengthSquared() + Row(m, 1).LengthSquared() * tall * tall + Row(m, 2).LengthSquared());
             if (!_frustum.Touches(new Vector3(m.M41, m.M42, m.M43), radius)) return false;
         }
+        int mesh = ShapeMeshes.Slot(kind, ShapeMeshes.IsRound(kind) ? Level(kind, m) : 0);
         var instance = new ShapeInstance { Model = Mirrored(m), Colour = ShapeInstance.Pack(colour), Stretch = stretch, Unlit = unlit ? 1f : 0f };
-        InstanceList list = _lists[(int)kind];
+        InstanceList list = _lists[mesh];
         if (instance.Opaque)
         {
             list.Add(instance);
@@ -147,13 +161,24 @@ internal sealed class ShapeBatches
         CloseSolid();
         int at = list.Count;
         list.Add(instance);
-        _solidFrom[(int)kind] = list.Count;
+        _solidFrom[mesh] = list.Count;
         // See-through shapes of one mesh in a row share a call.
-        if (_lastSeeThrough && _draws.Count == before && _draws[^1] is { } last && last.Kind == kind && last.Start + last.Count == at)
+        if (_lastSeeThrough && _draws.Count == before && _draws[^1] is { } last && last.Mesh == mesh && last.Start + last.Count == at)
             _draws[^1] = last with { Count = last.Count + 1 };
-        else _draws.Add(new ShapeDraw(kind, at, 1));
+        else _draws.Add(new ShapeDraw(mesh, at, 1));
         _lastSeeThrough = true;
         return true;
+    }
+
+    // The round cross-section's radius (a sphere's largest), in pixels at its distance.
+    int Level(ShapeKind kind, in Matrix4x4 m)
+    {
+        if (_focal <= 0f) return ShapeMeshes.DefaultLevel;
+        float across = MathF.Max(Row(m, 0).LengthSquared(), Row(m, 2).LengthSquared());
+        if (kind == ShapeKind.Sphere) across = MathF.Max(across, Row(m, 1).LengthSquared());
+        float depth = Vector3.Dot(new Vector3(m.M41, m.M42, m.M43) - _eye, _forward);
+        if (depth <= 0.01f) return ShapeMeshes.Levels - 1;
+        return ShapeMeshes.LevelFor(0.5f * MathF.Sqrt(across) * _focal / depth);
     }
 
     static Vector3 Row(in Matrix4x4 m, int r) => r switch

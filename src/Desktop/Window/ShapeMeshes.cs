@@ -1,3 +1,4 @@
+using Cellblock.Engine;
 using System.Numerics;
 
 namespace Cellblock.Desktop;
@@ -37,11 +38,54 @@ internal sealed class MeshData
     }
 }
 
-/// <summary>The unit shapes the world is drawn from, built once: few triangles, since a software renderer pays for each.</summary>
+/// <summary>
+/// The unit shapes the world is drawn from, built once. Round shapes come in three levels of detail,
+/// chosen by how large they show: a software renderer pays for every vertex.
+/// </summary>
 internal static class ShapeMeshes
 {
-    public const int RoundSlices = 12;
-    public const int SphereRings = 6;
+    public const int Levels = 3;
+    /// <summary>Box, plane, then cylinders, spheres and capsules from coarse to fine.</summary>
+    public const int SlotCount = 2 + 3 * Levels;
+    public const int DefaultLevel = 1;
+
+    // Slices around and rings from pole to pole, per level.
+    static readonly (int Slices, int Rings)[] Detail = { (8, 4), (12, 6), (20, 10) };
+    // Up to this many pixels of radius on screen a level's facets stay under about half a pixel.
+    static readonly float[] LevelUpTo = { 8f, 36f };
+
+    public static int Slot(ShapeKind kind, int level = DefaultLevel) => kind switch
+    {
+        ShapeKind.Box => 0,
+        ShapeKind.Plane => 1,
+        ShapeKind.Cylinder => 2 + level,
+        ShapeKind.Sphere => 2 + Levels + level,
+        _ => 2 + 2 * Levels + level,
+    };
+
+    public static bool IsRound(ShapeKind kind) => kind is ShapeKind.Cylinder or ShapeKind.Sphere or ShapeKind.Capsule;
+
+    /// <summary>The level for a round shape whose radius shows this many pixels across.</summary>
+    public static int LevelFor(float pixels)
+    {
+        for (int level = 0; level < LevelUpTo.Length; level++)
+            if (pixels <= LevelUpTo[level]) return level;
+        return Levels - 1;
+    }
+
+    public static MeshData Build(int slot)
+    {
+        if (slot == 0) return Box();
+        if (slot == 1) return Plane();
+        int round = (slot - 2) / Levels;
+        (int slices, int rings) = Detail[(slot - 2) % Levels];
+        return round switch
+        {
+            0 => Cylinder(slices),
+            1 => Sphere(slices, rings),
+            _ => Capsule(slices, rings),
+        };
+    }
 
     /// <summary>A cube of side 1, four vertices a face so each face is flat.</summary>
     public static MeshData Box()
@@ -79,7 +123,7 @@ internal static class ShapeMeshes
     }
 
     /// <summary>Diameter 1, height 1, standing along y, with flat caps.</summary>
-    public static MeshData Cylinder(int slices = RoundSlices)
+    public static MeshData Cylinder(int slices)
     {
         var m = new MeshData();
         int side = m.Positions.Count;
@@ -113,13 +157,13 @@ internal static class ShapeMeshes
     }
 
     /// <summary>Diameter 1, smooth.</summary>
-    public static MeshData Sphere(int slices = RoundSlices, int rings = SphereRings) => Round(slices, rings, capsule: false);
+    public static MeshData Sphere(int slices, int rings) => Round(slices, rings, capsule: false);
 
     /// <summary>
     /// A sphere of diameter 1 cut at its equator, both halves keeping a ring there: the shader moves the
     /// halves apart by the body's length, and the band between the two rings becomes the body.
     /// </summary>
-    public static MeshData Capsule(int slices = RoundSlices, int rings = SphereRings) => Round(slices, rings, capsule: true);
+    public static MeshData Capsule(int slices, int rings) => Round(slices, rings, capsule: true);
 
     static MeshData Round(int slices, int rings, bool capsule)
     {

@@ -97,6 +97,8 @@ internal sealed unsafe class WorldRenderer : IDisposable
     int DrawInstanced(HashSetList<ShapeRenderer> shapes, Camera camera)
     {
         _batches.Clear();
+        float focal = Raylib.GetScreenHeight() / (2f * MathF.Tan(camera.fieldOfView * 0.5f * MathF.PI / 180f));
+        _batches.SetView(camera.transform.position, camera.transform.forward, focal);
         int drawn = 0;
         for (int i = 0; i < shapes.Count; i++)
         {
