@@ -63,6 +63,13 @@ internal static class ShapeMeshes
         _ => 2 + 2 * Levels + level,
     };
 
+    public static ShapeKind KindOf(int slot) => slot switch
+    {
+        0 => ShapeKind.Box,
+        1 => ShapeKind.Plane,
+        _ => ((slot - 2) / Levels) switch { 0 => ShapeKind.Cylinder, 1 => ShapeKind.Sphere, _ => ShapeKind.Capsule },
+    };
+
     public static bool IsRound(ShapeKind kind) => kind is ShapeKind.Cylinder or ShapeKind.Sphere or ShapeKind.Capsule;
 
     /// <summary>The level for a round shape whose radius shows this many pixels across.</summary>

@@ -1,23 +1,17 @@
 using System.Numerics;
 using Cellblock.Engine;
 using Raylib_cs;
-using Material = Raylib_cs.Material;
 
 namespace Cellblock.Desktop;
 
 /// <summary>Draws the registered shapes with one directional light, from unit meshes built once.</summary>
 internal sealed unsafe class WorldRenderer : IDisposable
 {
-    const int Slices = 20;
-
-    readonly Mesh _cube, _cylinder, _sphere, _plane;
-    // Maps each generated mesh onto a unit shape centred on the origin, whatever raylib's placement.
-    readonly Matrix4x4 _cubeFit, _cylinderFit, _sphereFit;
-    Material _lit, _unlit;
-    readonly int _lightDirLoc, _lightColorLoc, _ambientLoc, _viewPosLoc, _viewDirLoc, _hazeColorLoc, _hazeRangeLoc;
     readonly ViewFrustum _frustum = new();
     readonly ShapeBatches _batches;
+    // One of the two: instanced where the context allows it.
     readonly InstancedShapes? _instanced;
+    readonly PlainShapes? _plain;
     readonly InstanceList _puffs = new();
     Light? _light;
     Vector3 _lightDir, _lightColour, _ambient;
@@ -29,37 +23,14 @@ internal sealed unsafe class WorldRenderer : IDisposable
 
     public WorldRenderer()
     {
-        _cube = Raylib.GenMeshCube(1f, 1f, 1f);
-        _cylinder = Raylib.GenMeshCylinder(0.5f, 1f, Slices);
-        _sphere = Raylib.GenMeshSphere(0.5f, Slices / 2, Slices);
-        _plane = Raylib.GenMeshPlane(1f, 1f, 1, 1);
-        _cubeFit = FitToUnit(_cube);
-        _cylinderFit = FitToUnit(_cylinder);
-        _sphereFit = FitToUnit(_sphere);
-
-        _lit = Raylib.LoadMaterialDefault();
-        _lit.Shader = Raylib.LoadShaderFromMemory(Shaders.ShapeVertex, Shaders.LitFragment);
-        _unlit = Raylib.LoadMaterialDefault();
-        _unlit.Shader = Raylib.LoadShaderFromMemory(Shaders.ShapeVertex, Shaders.UnlitFragment);
-        _lightDirLoc = Raylib.GetShaderLocation(_lit.Shader, "lightDir");
-        _lightColorLoc = Raylib.GetShaderLocation(_lit.Shader, "lightColor");
-        _ambientLoc = Raylib.GetShaderLocation(_lit.Shader, "ambient");
-        _viewPosLoc = Raylib.GetShaderLocation(_lit.Shader, "viewPos");
-        _viewDirLoc = Raylib.GetShaderLocation(_lit.Shader, "viewDir");
-        _hazeColorLoc = Raylib.GetShaderLocation(_lit.Shader, "hazeColor");
-        _hazeRangeLoc = Raylib.GetShaderLocation(_lit.Shader, "hazeRange");
         _batches = new ShapeBatches(_frustum);
         _instanced = InstancedShapes.TryCreate(out string? reason);
-        if (_instanced == null) Debug.Log($"Shapes are drawn one at a time: {reason}.");
+        if (_instanced == null)
+        {
+            Debug.Log($"Shapes are drawn one at a time: {reason}.");
+            _plain = new PlainShapes();
+        }
         Shadows = new ShadowRenderer(new ColouredTriangles(_instanced != null));
-    }
-
-    static Matrix4x4 FitToUnit(Mesh mesh)
-    {
-        BoundingBox b = Raylib.GetMeshBoundingBox(mesh);
-        Vector3 extent = Vector3.Max(b.Max - b.Min, new Vector3(1e-6f));
-        Vector3 centre = RaylibSpace.Mirror((b.Min + b.Max) * 0.5f);
-        return Matrix4x4.CreateTranslation(-centre) * Matrix4x4.CreateScale(Vector3.One / extent);
     }
 
     /// <summary>Call inside the 3D mode set up from <paramref name="camera"/>.</summary>
@@ -68,37 +39,12 @@ internal sealed unsafe class WorldRenderer : IDisposable
         // Searching every component each frame is wasted while the same light stays on.
         if (!_light.Alive() || !_light!.isActiveAndEnabled) _light = EngineObject.FindObjectOfType<Light>();
         SetLight(_light);
-        SetHaze(camera);
         Shadows.Begin(_lightDir);
         _frustum.Set(camera.ViewProjection(aspect));
-        HashSetList<ShapeRenderer> shapes = world.GetSystem<RenderRegistry>().Shapes;
-        int drawn = 0;
-        if (_instanced != null) drawn = DrawInstanced(shapes, camera);
-        else
-        {
-            for (int i = 0; i < shapes.Count; i++)
-            {
-                ShapeRenderer shape = shapes[i];
-                if (!shape.isActiveAndEnabled) continue;
-                Matrix4x4 model = shape.transform.localToWorldMatrix;
-                if (!IsVisible(shape, model)) continue;
-                DrawShape(shape, model);
-                Shadows.Consider(shape, model);
-                drawn++;
-            }
-            CallsLastFrame = drawn;
-        }
-        DrawnLastFrame = drawn;
-        Shadows.Draw(world);
-        DrawLines(world);
-        DrawParticles(world, camera);
-    }
-
-    int DrawInstanced(HashSetList<ShapeRenderer> shapes, Camera camera)
-    {
         _batches.Clear();
         float focal = Raylib.GetScreenHeight() / (2f * MathF.Tan(camera.fieldOfView * 0.5f * MathF.PI / 180f));
         _batches.SetView(camera.transform.position, camera.transform.forward, focal);
+        HashSetList<ShapeRenderer> shapes = world.GetSystem<RenderRegistry>().Shapes;
         int drawn = 0;
         for (int i = 0; i < shapes.Count; i++)
         {
@@ -110,11 +56,24 @@ internal sealed unsafe class WorldRenderer : IDisposable
             drawn++;
         }
         _batches.Finish();
+        DrawnLastFrame = drawn;
+
         Engine.Color sky = camera.backgroundColor;
-        _instanced!.SetScene(RaylibSpace.Mirror(_lightDir), _lightColour, _ambient, RaylibSpace.Mirror(camera.transform.position),
-            RaylibSpace.Mirror(camera.transform.forward), new Vector3(sky.r, sky.g, sky.b), HazeRange);
-        CallsLastFrame = _instanced.Draw(_batches);
-        return drawn;
+        Vector3 lightDir = RaylibSpace.Mirror(_lightDir), viewPos = RaylibSpace.Mirror(camera.transform.position);
+        Vector3 viewDir = RaylibSpace.Mirror(camera.transform.forward), haze = new(sky.r, sky.g, sky.b);
+        if (_instanced != null)
+        {
+            _instanced.SetScene(lightDir, _lightColour, _ambient, viewPos, viewDir, haze, HazeRange);
+            CallsLastFrame = _instanced.Draw(_batches);
+        }
+        else
+        {
+            _plain!.SetScene(lightDir, _lightColour, _ambient, viewPos, viewDir, haze, HazeRange);
+            CallsLastFrame = _plain.Draw(_batches);
+        }
+        Shadows.Draw(world);
+        DrawLines(world);
+        DrawParticles(world, camera);
     }
 
     // Puffs: one soft ball per playing effect that swells and fades over its play, so smoke and sparks
@@ -314,92 +273,15 @@ internal sealed unsafe class WorldRenderer : IDisposable
         _lightDir = dir;
         _lightColour = colour;
         _ambient = ambient;
-        if (_instanced != null) return;
-        Raylib.SetShaderValue(_lit.Shader, _lightDirLoc, RaylibSpace.Mirror(dir), ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(_lit.Shader, _lightColorLoc, colour, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(_lit.Shader, _ambientLoc, ambient, ShaderUniformDataType.Vec3);
     }
 
     /// <summary>The colour far things fade toward: the sky's, and how far away the fade starts and ends.</summary>
     public static readonly Vector2 HazeRange = new(18f, 50f);
 
-    void SetHaze(Camera camera)
-    {
-        if (_instanced != null) return;
-        Engine.Color sky = camera.backgroundColor;
-        Raylib.SetShaderValue(_lit.Shader, _viewPosLoc, RaylibSpace.Mirror(camera.transform.position), ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(_lit.Shader, _viewDirLoc, RaylibSpace.Mirror(camera.transform.forward), ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(_lit.Shader, _hazeColorLoc, new Vector3(sky.r, sky.g, sky.b), ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(_lit.Shader, _hazeRangeLoc, HazeRange, ShaderUniformDataType.Vec2);
-    }
-
-    bool IsVisible(ShapeRenderer shape, in Matrix4x4 model)
-    {
-        Vector3 centre = Vector3.Transform(shape.center, model);
-        float axisScale = MathF.Max(
-            new Vector3(model.M11, model.M12, model.M13).LengthSquared(),
-            MathF.Max(new Vector3(model.M21, model.M22, model.M23).LengthSquared(),
-                new Vector3(model.M31, model.M32, model.M33).LengthSquared()));
-        float radius = 0.5f * shape.size.Length() * MathF.Sqrt(axisScale);
-        return _frustum.Touches(centre, radius);
-    }
-
-    void DrawShape(ShapeRenderer shape, in Matrix4x4 model)
-    {
-        Material material = shape.unlit ? _unlit : _lit;
-        material.Maps[(int)MaterialMapIndex.Albedo].Color = RaylibSpace.ToRaylib(shape.DrawColor);
-        Vector3 s = shape.size;
-        switch (shape.kind)
-        {
-            case ShapeKind.Box: DrawBox(material, s, shape.center, model); break;
-            case ShapeKind.Cylinder: DrawCylinder(material, s, shape.center, model); break;
-            case ShapeKind.Sphere: DrawSphere(material, s, shape.center, model); break;
-            case ShapeKind.Capsule: DrawCapsule(material, s, shape.center, model); break;
-            case ShapeKind.Plane: DrawPlane(material, s, shape.center, model); break;
-        }
-    }
-
-    void DrawBox(Material material, Vector3 size, Vector3 centre, in Matrix4x4 model) =>
-        DrawUnit(_cube, _cubeFit, material, size, centre, model);
-
-    void DrawCylinder(Material material, Vector3 size, Vector3 centre, in Matrix4x4 model) =>
-        DrawUnit(_cylinder, _cylinderFit, material, new Vector3(size.X, size.Y, size.X), centre, model);
-
-    void DrawSphere(Material material, Vector3 size, Vector3 centre, in Matrix4x4 model) =>
-        DrawUnit(_sphere, _sphereFit, material, size, centre, model);
-
-    // A cylinder between two spheres, so the round ends keep their shape however tall the capsule is.
-    void DrawCapsule(Material material, Vector3 size, Vector3 centre, in Matrix4x4 model)
-    {
-        float d = size.X;
-        float body = MathF.Max(size.Y - d, 0f);
-        var end = new Vector3(0f, body * 0.5f, 0f);
-        if (body > 0f) DrawUnit(_cylinder, _cylinderFit, material, new Vector3(d, body, d), centre, model);
-        DrawUnit(_sphere, _sphereFit, material, new Vector3(d), centre + end, model);
-        DrawUnit(_sphere, _sphereFit, material, new Vector3(d), centre - end, model);
-    }
-
-    void DrawPlane(Material material, Vector3 size, Vector3 centre, in Matrix4x4 model)
-    {
-        Matrix4x4 local = Matrix4x4.CreateScale(size.X, 1f, size.Z) * Matrix4x4.CreateTranslation(centre);
-        Raylib.DrawMesh(_plane, material, RaylibSpace.ModelMatrix(local * model));
-    }
-
-    static void DrawUnit(Mesh mesh, in Matrix4x4 fit, Material material, Vector3 size, Vector3 centre, in Matrix4x4 model)
-    {
-        Matrix4x4 local = fit * Matrix4x4.CreateScale(size) * Matrix4x4.CreateTranslation(centre);
-        Raylib.DrawMesh(mesh, material, RaylibSpace.ModelMatrix(local * model));
-    }
-
     public void Dispose()
     {
-        Raylib.UnloadMesh(_cube);
-        Raylib.UnloadMesh(_cylinder);
-        Raylib.UnloadMesh(_sphere);
-        Raylib.UnloadMesh(_plane);
-        Raylib.UnloadMaterial(_lit);
-        Raylib.UnloadMaterial(_unlit);
         _instanced?.Dispose();
+        _plain?.Dispose();
         Shadows.Dispose();
     }
 }
