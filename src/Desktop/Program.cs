@@ -35,7 +35,10 @@ if (options.ScriptPath != null)
 
 IFrameScript? driver = options.Autoplay ? new AutoPlayer(script) { SecondPrisonMinutes = AutoPlayer.DemoSecondPrisonMinutes } : script;
 
-if (options.Headless)
+return options.Headless ? RunHeadless(options, driver) : RunWindow(options, driver);
+
+// Each host in a method of its own, so the window never loads the plotting libraries only headless runs use.
+static int RunHeadless(HostOptions options, IFrameScript? driver)
 {
     // Headless runs are for tests and benchmarks: only warnings and worse go to the console.
     World world = GameBoot.Create(options, (level, text) =>
@@ -44,7 +47,8 @@ if (options.Headless)
     });
     return HeadlessHost.Run(options, world, driver, BalancePlot.Save);
 }
-else
+
+static int RunWindow(HostOptions options, IFrameScript? driver)
 {
     World world = GameBoot.Create(options, GameBoot.ConsoleSink);
     // In the window the simulated advertisements are seen and closed by the player.

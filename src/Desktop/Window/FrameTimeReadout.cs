@@ -6,7 +6,8 @@ namespace Cellblock.Desktop;
 /// <summary>
 /// Frames per second with the update and draw milliseconds, averaged over the last half second, in the
 /// window's bottom-left corner: the draw's share spent on the world, and the time the frame took to be
-/// shown (a software renderer fills the pixels then). F3 (or --frame-times) switches it on.
+/// shown (a software renderer fills the pixels then), and the shapes drawn last and the calls they took.
+/// F3 (or --frame-times) switches it on.
 /// </summary>
 internal sealed class FrameTimeReadout(GlyphFont font, bool shown)
 {
@@ -19,7 +20,8 @@ internal sealed class FrameTimeReadout(GlyphFont font, bool shown)
     string _text = "";
 
     /// <summary>One frame's figures, in seconds of wall time.</summary>
-    public void Frame(double frameSeconds, double updateSeconds, double drawSeconds, double worldSeconds, double presentSeconds)
+    public void Frame(double frameSeconds, double updateSeconds, double drawSeconds, double worldSeconds, double presentSeconds,
+        int shapes, int calls)
     {
         _since += frameSeconds;
         _update += updateSeconds;
@@ -29,7 +31,7 @@ internal sealed class FrameTimeReadout(GlyphFont font, bool shown)
         _frames++;
         if (_since < Window) return;
         _text = string.Create(System.Globalization.CultureInfo.InvariantCulture,
-            $"{_frames / _since:F0} fps   update {_update * 1000 / _frames:F2} ms   draw {_draw * 1000 / _frames:F2} ms (world {_world * 1000 / _frames:F2})   shown {_present * 1000 / _frames:F2} ms");
+            $"{_frames / _since:F0} fps   update {_update * 1000 / _frames:F2} ms   draw {_draw * 1000 / _frames:F2} ms (world {_world * 1000 / _frames:F2})   shown {_present * 1000 / _frames:F2} ms   {shapes} shapes in {calls} calls");
         _since = _update = _draw = _world = _present = 0;
         _frames = 0;
     }

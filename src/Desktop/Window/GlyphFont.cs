@@ -88,6 +88,12 @@ internal sealed unsafe class GlyphFont : IDisposable
         font.Recs = recs;
         font.Texture = Raylib.LoadTextureFromImage(atlas);
         Raylib.UnloadImage(atlas);
+        // Text is drawn from the atlas alone: the glyphs' own images would only take memory.
+        for (int i = 0; i < p.Count; i++)
+        {
+            Raylib.UnloadImage(font.Glyphs[i].Image);
+            font.Glyphs[i].Image = default;
+        }
         Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
         return new GlyphFont(font, owned: true);
     }

@@ -127,7 +127,8 @@ public static class WindowHost
                 long presentStart = System.Diagnostics.Stopwatch.GetTimestamp();
                 Raylib.EndDrawing();
                 double presentSeconds = System.Diagnostics.Stopwatch.GetElapsedTime(presentStart).TotalSeconds;
-                readout.Frame(Raylib.GetFrameTime(), updateSeconds, drawSeconds, worldSeconds, presentSeconds);
+                readout.Frame(Raylib.GetFrameTime(), updateSeconds, drawSeconds, worldSeconds, presentSeconds,
+                    shapes.DrawnLastFrame, shapes.CallsLastFrame);
 
                 world.EndFrame();
                 if (lastFrame) break;
