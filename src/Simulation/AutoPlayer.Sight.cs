@@ -114,8 +114,22 @@ public sealed partial class AutoPlayer
     static bool IsOpen(UnlockableByMoney pad) =>
         !pad.isUnlocked && pad.price > 0 && pad.unlockCount == 0 && ZoneOf(pad) is { enabled: true };
 
-    /// <summary>The next pad of the chain: pads are built in the chain's order.</summary>
-    UnlockableByMoney? NextPad() => _pads.Count > 0 ? _pads[0] : null;
+    /// <summary>
+    /// The next pad of the chain (pads are built in the chain's order), passing over area guards until they
+    /// are worth their price: guards earn nothing, so they wait while pads that do are still to buy.
+    /// </summary>
+    UnlockableByMoney? NextPad()
+    {
+        UnlockableByMoney? firstEarning = null;
+        for (int i = 0; i < _pads.Count && firstEarning == null; i++)
+            if (GuardAreaOf(_pads[i]) == null) firstEarning = _pads[i];
+        for (int i = 0; i < _pads.Count; i++)
+        {
+            UnlockableByMoney pad = _pads[i];
+            if (GuardAreaOf(pad) is not { } area || GuardsWorthBuying(pad, area, firstEarning)) return pad;
+        }
+        return null;
+    }
 
     MoneyCounter? BiggestPile(int atLeast)
     {

@@ -53,9 +53,52 @@ public sealed partial class AutoPlayer
         return false;
     }
 
+    /// <summary>Seconds of fights in an area that waited for the player before its own guards are worth buying.</summary>
+    public const double FightSecondsWorthGuards = 60.0;
+
+    readonly Dictionary<string, double> _fightSecondsByArea = new(StringComparer.Ordinal);
+    readonly Dictionary<UnlockableByMoney, string?> _guardAreas = new();
+    double _lastFightFrameAt = -1;
+
+    /// <summary>Seconds fights in each area (behind its prison's prefix) have waited for the player, for diagnostics.</summary>
+    public IReadOnlyDictionary<string, double> FightSecondsByArea => _fightSecondsByArea;
+
+    /// <summary>The area a pad buys guards for; none for every other pad.</summary>
+    string? GuardAreaOf(UnlockableByMoney pad)
+    {
+        if (_guardAreas.TryGetValue(pad, out string? area)) return area;
+        area = pad.unlockableObject?.GetComponentInChildren<GuardsAdder>(includeInactive: true)?.area?.Value;
+        _guardAreas[pad] = area;
+        return area;
+    }
+
+    /// <summary>
+    /// Area guards are worth their price once the pads that earn are ahead: none is left to buy, the bathroom is
+    /// open, there is money for both, or fights in their area have kept the player from its chores long enough.
+    /// </summary>
+    bool GuardsWorthBuying(UnlockableByMoney guards, string area, UnlockableByMoney? firstEarning)
+    {
+        if (firstEarning == null) return true;
+        if (Manager.PrisonManager is { } prison && prison.CheckForBathroomArea()) return true;
+        if ((MoneyManager.Instance?.money ?? 0) >= (long)guards.price + firstEarning.price) return true;
+        return _fightSecondsByArea.GetValueOrDefault((Manager.PrisonManager?.prisonId ?? "") + area) >= FightSecondsWorthGuards;
+    }
+
+    /// <summary>Counts the time a fight waits for the player, by its area.</summary>
+    void TrackFightTime(double now)
+    {
+        double last = _lastFightFrameAt;
+        _lastFightFrameAt = now;
+        if (last < 0 || !FightNeedsPlayer(out _) || Manager.PrisonManager is not { } prison) return;
+        // Each prison's fights count for its own guards.
+        string area = prison.prisonId + prison.CurrentFightLocation;
+        _fightSecondsByArea[area] = _fightSecondsByArea.GetValueOrDefault(area) + (now - last);
+    }
+
     /// <summary>A fight outranks every other chore: whatever else is under way is put off.</summary>
     void PutOffForFight(double now)
     {
+        TrackFightTime(now);
         if (!_goal.Active || _goal.Kind is GoalKind.FetchGuards or GoalKind.LeadGuards or GoalKind.Menu) return;
         if (!FightNeedsPlayer(out _)) return;
         _goal.Active = false;

@@ -34,12 +34,14 @@ public sealed partial class RunReport
     public double moneyEarnedPerMinute;
     public double releaseWaitMaxSeconds;
     /// <summary>Goals the autoplayer took up, by name; none when it did not play.</summary>
-    /// <summary>Each fight that ended: the minute it broke out and how many seconds it lasted.</summary>
-    public readonly List<(double AtMinute, double Seconds)> fights = new();
+    /// <summary>Each fight that ended in the whole run: the minute it broke out, how many seconds it lasted, its prison and its area.</summary>
+    public readonly List<(double AtMinute, double Seconds, string Prison, string Area)> fights = new();
     /// <summary>Seconds the fight still on at the end has lasted; 0 when none is on.</summary>
     public double fightOnSeconds;
-    /// <summary>Times each kind of worker was hired.</summary>
+    /// <summary>Times each kind of worker was hired in the whole run.</summary>
     public readonly SortedDictionary<string, int> hires = new(StringComparer.Ordinal);
+    /// <summary>The hires of each prison, by kind of worker.</summary>
+    public readonly SortedDictionary<string, SortedDictionary<string, int>> hiresByPrison = new(StringComparer.Ordinal);
     public SortedDictionary<string, int>? autoplayGoals;
     public int autoplayTimeouts;
     /// <summary>One row per game minute and the run's purchases and openings; empty when nothing sampled the run.</summary>
@@ -108,24 +110,17 @@ public sealed partial class RunReport
             w.WriteStartObject("moneyPerMinuteBySource");
             foreach (var (k, v) in moneyPerMinuteBySource) w.WriteNumber(k, Math.Round(v, 1));
             w.WriteEndObject();
-            w.WriteStartObject("fights");
-            w.WriteNumber("ended", fights.Count);
-            double longest = 0;
-            foreach (var f in fights) longest = Math.Max(longest, f.Seconds);
-            w.WriteNumber("longestSeconds", Math.Round(longest, 1));
-            w.WriteNumber("onNowSeconds", Math.Round(fightOnSeconds, 1));
-            w.WriteStartArray("each");
-            foreach (var (at, seconds) in fights)
-            {
-                w.WriteStartArray();
-                w.WriteNumberValue(Math.Round(at, 1));
-                w.WriteNumberValue(Math.Round(seconds, 1));
-                w.WriteEndArray();
-            }
-            w.WriteEndArray();
-            w.WriteEndObject();
+            WriteFights(w);
             w.WriteStartObject("hires");
             foreach (var (k, v) in hires) w.WriteNumber(k, v);
+            w.WriteEndObject();
+            w.WriteStartObject("hiresByPrison");
+            foreach (var (prison, kinds) in hiresByPrison)
+            {
+                w.WriteStartObject(prison);
+                foreach (var (k, v) in kinds) w.WriteNumber(k, v);
+                w.WriteEndObject();
+            }
             w.WriteEndObject();
             if (autoplayGoals != null)
             {
@@ -140,6 +135,44 @@ public sealed partial class RunReport
             w.WriteEndObject();
         }
         return Encoding.UTF8.GetString(ms.ToArray());
+    }
+
+    // Whole-run figures first, then each prison's, then every fight as [minute, seconds, prison, area].
+    void WriteFights(Utf8JsonWriter w)
+    {
+        w.WriteStartObject("fights");
+        w.WriteNumber("ended", fights.Count);
+        w.WriteNumber("longestSeconds", Math.Round(Longest(null), 1));
+        w.WriteNumber("onNowSeconds", Math.Round(fightOnSeconds, 1));
+        w.WriteStartObject("byPrison");
+        foreach (string prison in fights.Select(f => f.Prison).Distinct().Order(StringComparer.Ordinal))
+        {
+            w.WriteStartObject(prison);
+            w.WriteNumber("ended", fights.Count(f => f.Prison == prison));
+            w.WriteNumber("longestSeconds", Math.Round(Longest(prison), 1));
+            w.WriteEndObject();
+        }
+        w.WriteEndObject();
+        w.WriteStartArray("each");
+        foreach (var (at, seconds, prison, area) in fights)
+        {
+            w.WriteStartArray();
+            w.WriteNumberValue(Math.Round(at, 1));
+            w.WriteNumberValue(Math.Round(seconds, 1));
+            w.WriteStringValue(prison);
+            w.WriteStringValue(area);
+            w.WriteEndArray();
+        }
+        w.WriteEndArray();
+        w.WriteEndObject();
+    }
+
+    double Longest(string? prison)
+    {
+        double longest = 0;
+        foreach (var f in fights)
+            if (prison == null || f.Prison == prison) longest = Math.Max(longest, f.Seconds);
+        return longest;
     }
 
     void WriteTimeline(Utf8JsonWriter w)
@@ -269,13 +302,16 @@ public static class GameState
             foreach (Prisoner prisoner in prison.allPrisoners)
                 if (prisoner.Alive()) r.prisonersByState[prisoner.StateName] = r.prisonersByState.GetValueOrDefault(prisoner.StateName) + 1;
         }
-        if (Fighting.Instance is { } fight)
+        if (world.FindSystem<StaffLog>() is { } staff)
         {
-            foreach (var (start, end) in fight.History) r.fights.Add((start / 60.0, end - start));
-            if (fight.IsOn) r.fightOnSeconds = world.Clock.time - fight.StartedAt;
+            foreach (StaffLog.Fight f in staff.Fights) r.fights.Add((f.Start / 60.0, f.End - f.Start, f.Prison, f.Area));
+            foreach (var (scene, kinds) in staff.HiresByPrison)
+            {
+                r.hiresByPrison[scene] = new SortedDictionary<string, int>(kinds, StringComparer.Ordinal);
+                foreach (var (kind, n) in kinds) r.hires[kind] = r.hires.GetValueOrDefault(kind) + n;
+            }
         }
-        foreach (Waiter worker in EngineObject.FindObjectsOfType<Waiter>(includeInactive: true))
-            if (worker.HireCount > 0) r.hires[worker.GetType().Name] = r.hires.GetValueOrDefault(worker.GetType().Name) + worker.HireCount;
+        if (Fighting.Instance is { IsOn: true } fight) r.fightOnSeconds = world.Clock.time - fight.StartedAt;
     }
 
     static void CountKinds(List<Collectible> stack, RunReport r)

@@ -15,11 +15,15 @@ public sealed partial class PrisonManager
     readonly List<Prisoner> _spectators = new();
     Action _rearrangeServingLines = null!;
     Action _rearrangeGymLine = null!;
+    Action _resumePlayArea = null!;
+    Action _resumeVisitingRoom = null!;
 
     void InitFights()
     {
         _rearrangeServingLines = RearrangeServingTablesQueue;
         _rearrangeGymLine = RearrangeGymQueue;
+        _resumePlayArea = ResumePlayArea;
+        _resumeVisitingRoom = ResumeVisitingRoom;
     }
 
     public void StartFight()
@@ -89,8 +93,71 @@ public sealed partial class PrisonManager
                 }
                 fight.Add(false, _fighters);
                 break;
+            case Area.PlayArea:
+                if (!PickFirstTwo(_prisonersInPlayArea) || !MoveFightSpot(fight, area)) return;
+                fight.SetAction(_resumePlayArea);
+                foreach (Prisoner p in _fighters)
+                {
+                    _prisonersInPlayAreaQueue.Remove(p);
+                    _prisonersInPlayArea.Remove(p);
+                    p.StopPlaying();
+                }
+                fight.Add(true, _fighters);
+                break;
+            case Area.VisitingRoom:
+                if (!PickFirstTwo(_prisonersInVisitingRoom) || !MoveFightSpot(fight, area)) return;
+                fight.SetAction(_resumeVisitingRoom);
+                foreach (Prisoner p in _fighters) TakeFromVisitingRoom(p);
+                fight.Add(true, _fighters);
+                // Their tables are free again; their phones only once they hang up after the fight.
+                ServeVisitingRoom();
+                break;
+            case Area.WorkArea:
+                if (!PickFirstTwo(_prisonersInWorkArea) || !MoveFightSpot(fight, area)) return;
+                fight.SetAction(null);
+                foreach (Prisoner p in _fighters)
+                {
+                    _prisonersInWorkArea.Remove(p);
+                    p.StopWork();
+                }
+                fight.Add(true, _fighters);
+                break;
         }
     }
+
+    bool PickFirstTwo(List<Prisoner> members)
+    {
+        for (int i = 0; i < members.Count && _fighters.Count < 2; i++)
+        {
+            Prisoner p = members[i];
+            if (p.Alive() && !p.TakenByFight) _fighters.Add(p);
+        }
+        return _fighters.Count == 2;
+    }
+
+    void TakeFromVisitingRoom(Prisoner p)
+    {
+        _prisonersInVisitingRoom.Remove(p);
+        if (!_prisonersInPhoneQueue.Remove(p)) _prisonersInVisitQueue.Remove(p);
+        p.StopVisitOrPhone();
+    }
+
+    void ServeVisitingRoom()
+    {
+        CheckRemainingVisitors();
+        RearrangeVisitQueue();
+        CheckForRemainingPhoneQueue();
+        RearrangePhoneQueue();
+    }
+
+    // Those who watched from the line walk back to their places; freed seats and phones go to the line.
+    void ResumePlayArea()
+    {
+        CheckForRemainingPlayers();
+        RearrangePlayAreaQueue();
+    }
+
+    void ResumeVisitingRoom() => ServeVisitingRoom();
 
     bool MoveFightSpot(Fighting fight, string area)
     {
@@ -125,8 +192,44 @@ public sealed partial class PrisonManager
                 foreach (Prisoner p in _spectators)
                     if (!_prisonersInGymQueue.Contains(p)) RemoveFromGym(p);
                 break;
+            case Area.PlayArea:
+                CollectFromFront(_prisonersInPlayArea, fight);
+                // Players leave their tables and go to their cells after the fight; the line stays a line.
+                foreach (Prisoner p in _spectators)
+                    if (!_prisonersInPlayAreaQueue.Contains(p))
+                    {
+                        _prisonersInPlayArea.Remove(p);
+                        p.StopPlaying();
+                    }
+                break;
+            case Area.VisitingRoom:
+                CollectFromFront(_prisonersInVisitingRoom, fight);
+                foreach (Prisoner p in _spectators)
+                    if (!_prisonersInVisitQueue.Contains(p) && !_prisonersInPhoneQueue.Contains(p)) TakeFromVisitingRoom(p);
+                ServeVisitingRoom();
+                break;
+            case Area.WorkArea:
+                CollectFromFront(_prisonersInWorkArea, fight);
+                // Back to work after the fight, at whatever resource is free then.
+                foreach (Prisoner p in _spectators)
+                {
+                    _prisonersInWorkArea.Remove(p);
+                    p.StopWork();
+                }
+                break;
         }
         return _spectators;
+    }
+
+    // The next eight of the area's list after the two fighters, who have left it already.
+    void CollectFromFront(List<Prisoner> members, Fighting? fight)
+    {
+        for (int i = 0; i < members.Count && _spectators.Count < MaxSpectators; i++)
+        {
+            Prisoner p = members[i];
+            if (!p.Alive() || fight != null && fight.IsFighter(p) || p.TakenByFight) continue;
+            _spectators.Add(p);
+        }
     }
 
     // From the back of the area's list, as the last ones to come are the nearest to the trouble.
@@ -141,6 +244,17 @@ public sealed partial class PrisonManager
             if (fight != null && fight.IsFighter(p) || p.TakenByFight) continue;
             _spectators.Add(p);
         }
+    }
+
+    /// <summary>
+    /// The fight is over: its area's guards go back to their post. Left following the fight spot, they would
+    /// run to every later fight wherever it broke out, and other areas' guards would be bought for nothing.
+    /// </summary>
+    public void StandDownAreaGuards()
+    {
+        if (FightAreaOf(_currentFightLocation) is not { } area) return;
+        foreach (Guard guard in area.Guards)
+            if (guard.Alive()) guard.StandDown();
     }
 
     /// <summary>Sends the guards of the current fight's area to it; false when the area has none.</summary>

@@ -88,12 +88,11 @@ public sealed partial class PrisonManager
         for (int i = 0; i < _playTables.Count; i++)
         {
             PlayTable table = _playTables[i];
-            while (!table.IsFull() && _prisonersInPlayAreaQueue.Count > 0)
+            while (!table.IsFull() && FirstServable(_prisonersInPlayAreaQueue) is { } prisoner)
             {
-                Prisoner prisoner = _prisonersInPlayAreaQueue[0];
                 prisoner.InitChair(table.GetSittingPoint());
                 prisoner.GoToPlayArea(table);
-                _prisonersInPlayAreaQueue.RemoveAt(0);
+                _prisonersInPlayAreaQueue.Remove(prisoner);
             }
         }
     }
@@ -137,10 +136,9 @@ public sealed partial class PrisonManager
 
     public void CheckForRemainingPhoneQueue()
     {
-        if (_prisonersInPhoneQueue.Count == 0) return;
+        if (FirstServable(_prisonersInPhoneQueue) is not { } prisoner) return;
         PayPhone? phone = FreePhone();
         if (phone == null) return;
-        Prisoner prisoner = _prisonersInPhoneQueue[0];
         prisoner.TryReceivePhone(phone);
         _prisonersInPhoneQueue.Remove(prisoner);
     }
@@ -149,11 +147,10 @@ public sealed partial class PrisonManager
 
     public void CheckRemainingVisitors()
     {
-        if (_prisonersInVisitQueue.Count == 0) return;
+        if (FirstServable(_prisonersInVisitQueue) is not { } prisoner) return;
         VisitingTable? table = TableWithSpace();
         if (table == null) return;
         Visitor? visitor = CreateVisitor();
-        Prisoner prisoner = _prisonersInVisitQueue[0];
         prisoner.SitOnTable(table, visitor);
         visitor?.SitOnTable(table);
         _prisonersInVisitQueue.Remove(prisoner);

@@ -29,12 +29,11 @@ public sealed partial class PrisonManager
             _ => 0,
         };
         if (seats == 0) return;
-        for (int i = 0; i < seats && _prisonersInPlayAreaQueue.Count > 0; i++)
+        for (int i = 0; i < seats && FirstServable(_prisonersInPlayAreaQueue) is { } prisoner; i++)
         {
-            Prisoner prisoner = _prisonersInPlayAreaQueue[0];
             prisoner.InitChair(playTable.GetSittingPoint());
             prisoner.GoToPlayArea(playTable);
-            _prisonersInPlayAreaQueue.RemoveAt(0);
+            _prisonersInPlayAreaQueue.Remove(prisoner);
         }
         RearrangePlayAreaQueue();
     }
@@ -42,8 +41,7 @@ public sealed partial class PrisonManager
     public void AddNewPayPhone(PayPhone phone)
     {
         _phones.Add(phone);
-        if (_prisonersInPhoneQueue.Count == 0) return;
-        Prisoner prisoner = _prisonersInPhoneQueue[0];
+        if (FirstServable(_prisonersInPhoneQueue) is not { } prisoner) return;
         prisoner.TryReceivePhone(phone);
         _prisonersInPhoneQueue.Remove(prisoner);
         RearrangePhoneQueue();
@@ -52,8 +50,7 @@ public sealed partial class PrisonManager
     public void AddNewVisitingTable(VisitingTable table)
     {
         _visitingTables.Add(table);
-        if (_prisonersInVisitQueue.Count == 0) return;
-        Prisoner prisoner = _prisonersInVisitQueue[0];
+        if (FirstServable(_prisonersInVisitQueue) is not { } prisoner) return;
         Visitor? visitor = CreateVisitor();
         visitor?.SitOnTable(table);
         prisoner.SitOnTable(table, visitor);

@@ -187,6 +187,14 @@ public sealed partial class PrisonManager : CachedBehaviour
         prisoner.MoveTo(LinePlace(queuePoint, k), queuePoint.rotation);
     }
 
+    /// <summary>The first of a line who may be served now: one taken by a fight keeps its place but waits until the fight is over.</summary>
+    static Prisoner? FirstServable(List<Prisoner> line)
+    {
+        for (int i = 0; i < line.Count; i++)
+            if (!line[i].TakenByFight) return line[i];
+        return null;
+    }
+
     static void RearrangeFrontToBack(List<Prisoner> line, Transform? queuePoint)
     {
         for (int i = 0; i < line.Count; i++) SendToLinePlace(line[i], queuePoint, i);

@@ -70,7 +70,7 @@ public partial class Prisoner
         if (inPlayArea)
         {
             StandUpFromPlayTable();
-            StartCoroutine(LeavePlayArea());
+            LeavePlayArea();
         }
         if (_cellInfo?.cell == null)
         {
@@ -144,17 +144,24 @@ public partial class Prisoner
         CachedTransform.position = stop.position;
     }
 
-    IEnumerator LeavePlayArea()
+    void LeavePlayArea()
     {
-        if (!inPlayArea) yield break;
         inPlayArea = false;
         _playTable = null;
         PlayAnim(AnimatorParams.SitAndPlay, -1);
         Collider? own = GetComponent<Collider>();
-        if (own == null) yield break;
+        if (own == null) return;
         own.enabled = false;
-        yield return new WaitForSeconds(LeavePlayAreaColliderSeconds);
-        own.enabled = true;
+        // A delay, not a routine: a routine stopped within the second would leave the prisoner without a
+        // body for good, unseen by every trigger (pay strips, counters, the release line).
+        Tweens.Delay(LeavePlayAreaColliderSeconds, _bodyBack ??= BodyBack).SetTarget(this);
+    }
+
+    Action? _bodyBack;
+
+    void BodyBack()
+    {
+        if (GetComponent<Collider>() is { } own) own.enabled = true;
     }
 
     // Release

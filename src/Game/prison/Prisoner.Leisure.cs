@@ -115,6 +115,10 @@ public partial class Prisoner
         _chair = null;
     }
 
+    /// <summary>
+    /// A fight takes this prisoner from the play area: it gets up and lets its seat go, and goes to its cell
+    /// once the fight is over. It is not sent home now: the fight sends it on at once.
+    /// </summary>
     public void StopPlaying()
     {
         StopAllCoroutines();
@@ -122,14 +126,15 @@ public partial class Prisoner
         PlayTable? table = _playTable;
         if (table != null)
         {
-            table.Pause();
             DiningTable.Chair? chair = _chair;
+            if (inPlayArea && chair != null) CachedTransform.position = chair.MovePosition;
             table.RemovePrisoner(this);
             _playTable = null;
             if (chair != null) chair.isOccupied = false;
             _chair = null;
             PutBookAway();
         }
+        inPlayArea = false;
         _playing = false;
         PlayAnim(AnimatorParams.SitAndPlay, -1);
         _resumeActivity = GoToCell;
@@ -261,17 +266,25 @@ public partial class Prisoner
     {
         StopAllCoroutines();
         CancelInvoke();
-        if (_table != null)
+        VisitingTable? table = _table;
+        if (table != null)
         {
             PlayAnim(AnimatorParams.Visit, -1);
             anim?.SetLayerWeight(AnimatorLayers.Visit, 0f);
-            _table.ResetDefaults();
+            // Up from the chair, as at the end of a visit.
+            if (_isOnTable && table.chairs.Length > 0) CachedTransform.position = table.chairs[0].MovePosition;
+            table.ResetDefaults();
             _table = null;
             _isOnTable = false;
             _visitor?.GoToExit();
             _visitor = null;
         }
-        if (_phone != null) PlayAnim(AnimatorParams.Talk, false);
+        if (_phone != null)
+        {
+            PlayAnim(AnimatorParams.Talk, false);
+            // The receiver goes back on the hook; the phone stays this prisoner's until the fight is over.
+            _phone.HangUp();
+        }
         _resumeActivity = ResumeAfterVisitOrPhone;
     }
 

@@ -193,6 +193,8 @@ public partial class Prisoner : CharacterController
     public void GoForFight()
     {
         TakenByFight = true;
+        // Whatever routine it was in must not take arrival at the fight for arrival where it was going.
+        StopAllCoroutines();
         DestinationReached = null;
         CanGiveMoney = false;
         WalkHurried();

@@ -61,7 +61,7 @@ public static class Prison01Chain
         new("CardTable_02", Money, 1500, ["ChessTable_01"], "CardTable_02", null, new(19f, 0f, 22.5f)),
         new("ChessTable_02", Money, 1800, ["CardTable_02"], "ChessTable_02", null, new(16.5f, 0f, 28f)),
         new("ReadingTable", Ad, 0, ["PlayArea"], "ReadingTable", null, new(10.5f, 0f, 23f)),
-        new("Guards_PlayArea", Money, 2000, ["PlayArea"], null, null, new(21f, 0f, 17f)),
+        new("Guards_PlayArea", Money, 2000, ["PlayArea"], "Guards_PlayArea", null, new(21f, 0f, 17f)),
         // Bathroom table, stalls 1 and 2; opens the offer of the next prison.
         new("Bathroom", Money, 5000, ["PlayArea"], Prison01Bathroom.StationsName, global::TAVREL.Area.Bathroom, new(-4f, 0f, 24f)),
         new("Stall_03", Money, 1000, ["Bathroom"], "Stall_03", null, new(0f, 0f, 29.5f)),
@@ -73,10 +73,10 @@ public static class Prison01Chain
         new("VisitingTable_02", Money, 1500, ["VisitingRoom"], "VisitingTable_02", null, new(31.5f, 0f, 25.5f)),
         new("VisitingTable_03", Money, 2000, ["VisitingTable_02"], "VisitingTable_03", null, new(35f, 0f, 25.5f)),
         new("PayPhone_02", Money, 1200, ["VisitingRoom"], "PayPhone_02", null, new(36.5f, 0f, 20f)),
-        new("Guards_VisitingRoom", Money, 2000, ["VisitingRoom"], null, null, new(25f, 0f, 30f)),
+        new("Guards_VisitingRoom", Money, 2000, ["VisitingRoom"], "Guards_VisitingRoom", null, new(25f, 0f, 30f)),
         // Trees, stones, collectors, the resource-to-money point.
         new("WorkArea", Money, 8000, ["VisitingRoom"], Prison01WorkArea.StationsName, global::TAVREL.Area.WorkArea, new(4f, 0f, 42f)),
-        new("Guards_WorkArea", Money, 2000, ["WorkArea"], null, null, new(-18f, 0f, 44f)),
+        new("Guards_WorkArea", Money, 2000, ["WorkArea"], "Guards_WorkArea", null, new(-18f, 0f, 44f)),
         new("Hologram", Resources, 20, ["WorkArea"], Prison01PlayArea.HologramName, null, Prison01PlayArea.HologramAt),
     ];
 

@@ -19,14 +19,14 @@ public static class Prison01Guards
     static readonly Vector3 PostTriggerSize = new(2.4f, 2f, 2.4f);
     static readonly Vector3[] PostGuards = [new(12.4f, 0f, -12.4f), new(15.6f, 0f, -12.4f)];
     const float PostYaw = 180f;
-    /// <summary>Where fights break out in each area; the areas whose stations this prison does not have yet keep their spots.</summary>
+    /// <summary>Where fights break out in each area.</summary>
     public static readonly (string Area, string Zone, Vector3[] Spots)[] FightSpots =
     [
         (Area.DiningArea, Prison01Dining.ZoneName, [new(-19f, 0f, 8f), new(-31f, 0f, 9.5f)]),
         (Area.Gym, Prison01Gym.ZoneName, [new(30.75f, 0f, 5.25f), new(34.25f, 0f, 5.25f)]),
-        (Area.PlayArea, "PlayAreaZone", [new(15f, 0f, 20f)]),
-        (Area.VisitingRoom, "VisitingRoomZone", [new(31f, 0f, 21f)]),
-        (Area.WorkArea, "WorkAreaZone", [new(5f, 0f, 38f)]),
+        (Area.PlayArea, Prison01PlayArea.ZoneName, [new(15f, 0f, 20f)]),
+        (Area.VisitingRoom, Prison01VisitingRoom.ZoneName, [new(31f, 0f, 21f)]),
+        (Area.WorkArea, Prison01WorkArea.ZoneName, [new(5f, 0f, 38f)]),
     ];
     /// <summary>Area guards stand this far either side of their pad's spot.</summary>
     const float AreaGuardSpread = 0.8f;

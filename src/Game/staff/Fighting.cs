@@ -62,8 +62,6 @@ public class Fighting : CachedBehaviour
     public float FlashAlpha => _emergencyGroup != null ? _emergencyGroup.alpha : _emergencyImg?.alpha ?? 0f;
     /// <summary>Fights that ended since the scene opened, for reports.</summary>
     public int FightsEnded { get; private set; }
-    /// <summary>The game time each fight started and ended, for reports.</summary>
-    public readonly List<(float Start, float End)> History = new();
     float _startedAt;
     /// <summary>The game time the current or last fight broke out.</summary>
     public float StartedAt => _startedAt;
@@ -242,7 +240,7 @@ public class Fighting : CachedBehaviour
     {
         achievement?.IncreaseByOne();
         FightsEnded++;
-        History.Add((_startedAt, Time.time));
+        World.Current.GetSystem<StaffLog>().FightEnded(Manager.PrisonManager?.CurrentFightLocation ?? "", _startedAt, Time.time);
         _on = false;
         if (col != null) col.enabled = false;
         _prisonerCount = 0;
@@ -260,6 +258,7 @@ public class Fighting : CachedBehaviour
             t.localRotation = i == 0 ? Quaternion.Identity : Quat.Euler(0f, 180f, 0f);
         }
         GuardTrigger.HaveGuards = false;
+        Manager.PrisonManager?.StandDownAreaGuards();
         Invoke(nameof(AfterFight), ResumeDelay);
     }
 

@@ -76,6 +76,22 @@ public class Guard : CharacterController
         StartCoroutine(StandGuard());
     }
 
+    /// <summary>The fight this guard ran to is over: it stays a moment, then walks back to its post.</summary>
+    public void StandDown()
+    {
+        // One taking position (bought during the fight) goes home by itself once the fight is over.
+        if (_target == null) return;
+        _target = null;
+        StopAllCoroutines();
+        StartCoroutine(GoHomeLater());
+    }
+
+    IEnumerator GoHomeLater()
+    {
+        yield return LeaveWait;
+        ReturnToInitialPosition();
+    }
+
     public void ReturnToInitialPosition()
     {
         _target = null;

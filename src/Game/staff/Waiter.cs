@@ -33,8 +33,6 @@ public class Waiter : CharacterController
     bool _posted;
 
     public bool IsOn => _isOn;
-    /// <summary>Times this worker was hired since the scene opened, for reports.</summary>
-    public int HireCount { get; private set; }
     public float RemainingTime => _timer;
     public int StackCount => stackPoint != null ? stackPoint.childCount : 0;
     /// <summary>Walking back to its post after its time is up.</summary>
@@ -89,7 +87,7 @@ public class Waiter : CharacterController
     {
         if (!IsFirstHire) TavrelAnalytics.LogRewardEvent(SceneManager.GetActiveScene().name + HireEventSuffix);
         _isOn = true;
-        HireCount++;
+        World.Current.GetSystem<StaffLog>().Hired(GetType().Name);
         GoingHome = false;
         Tweens.Kill(this);
         _timer = MaxDuration;

@@ -22,6 +22,12 @@ public class PayPhone : CachedBehaviour
     public void ResetDefaults()
     {
         IsOccupied = false;
+        HangUp();
+    }
+
+    /// <summary>Puts the receiver back on the phone.</summary>
+    public void HangUp()
+    {
         if (receiver == null) return;
         Transform home = CachedTransform.childCount > 0 ? CachedTransform.GetChild(0) : CachedTransform;
         receiver.SetParent(home, false);

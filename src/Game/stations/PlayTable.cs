@@ -45,10 +45,10 @@ public class PlayTable : CachedBehaviour
 
     public void Resume() => _timerOn = true;
 
+    /// <summary>A player taken away by a fight: the game stops until a new player fills the seat. Where the player goes is the fight's to say.</summary>
     public void RemovePrisoner(Prisoner prisoner)
     {
         Prisoners.Remove(prisoner);
-        Manager.PrisonManager?.RemoveFromPlayArea(prisoner);
         Pause();
     }
 

@@ -96,7 +96,8 @@ public sealed class DiningScenarioTests : IDisposable
 
         Assert.False(chair.isOccupied);
         Assert.Null(prisoner.CarriedPlate);
-        Assert.False(plate.gameObject.activeSelf);
+        // Back in the pool, or already taken out of it again by the chef in the same frame.
+        Assert.True(!plate.gameObject.activeSelf || plate.GetComponentInParent<Chef>() != null);
         Assert.DoesNotContain(prisoner, _prison.Prison.PrisonersInDiningArea);
         Assert.False(prisoner.anim.GetBool(AnimatorParams.SitAndEat));
         Assert.True(_prison.RunUntil(() => prisoner.sleeping, 30f));
