@@ -109,8 +109,6 @@ public sealed partial class PrisonManager
                 fight.SetAction(_resumeVisitingRoom);
                 foreach (Prisoner p in _fighters) TakeFromVisitingRoom(p);
                 fight.Add(true, _fighters);
-                // Their tables are free again; their phones only once they hang up after the fight.
-                ServeVisitingRoom();
                 break;
             case Area.WorkArea:
                 if (!PickFirstTwo(_prisonersInWorkArea) || !MoveFightSpot(fight, area)) return;
@@ -142,22 +140,22 @@ public sealed partial class PrisonManager
         p.StopVisitOrPhone();
     }
 
-    void ServeVisitingRoom()
-    {
-        CheckRemainingVisitors();
-        RearrangeVisitQueue();
-        CheckForRemainingPhoneQueue();
-        RearrangePhoneQueue();
-    }
-
-    // Those who watched from the line walk back to their places; freed seats and phones go to the line.
+    // Once everyone is back: the seats and phones freed by the fight go to the lines, and those who watched
+    // from a line walk back to their places. Serving the lines while the fight is being set up would seat
+    // prisoners about to be called away to watch, their visitors walking in for nothing.
     void ResumePlayArea()
     {
         CheckForRemainingPlayers();
         RearrangePlayAreaQueue();
     }
 
-    void ResumeVisitingRoom() => ServeVisitingRoom();
+    void ResumeVisitingRoom()
+    {
+        CheckRemainingVisitors();
+        RearrangeVisitQueue();
+        CheckForRemainingPhoneQueue();
+        RearrangePhoneQueue();
+    }
 
     bool MoveFightSpot(Fighting fight, string area)
     {
@@ -206,7 +204,6 @@ public sealed partial class PrisonManager
                 CollectFromFront(_prisonersInVisitingRoom, fight);
                 foreach (Prisoner p in _spectators)
                     if (!_prisonersInVisitQueue.Contains(p) && !_prisonersInPhoneQueue.Contains(p)) TakeFromVisitingRoom(p);
-                ServeVisitingRoom();
                 break;
             case Area.WorkArea:
                 CollectFromFront(_prisonersInWorkArea, fight);
