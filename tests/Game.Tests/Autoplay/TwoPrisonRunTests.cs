@@ -49,5 +49,20 @@ public sealed class TwoPrisonRunTests(ITestOutputHelper output) : IDisposable
         Assert.True(second.Length >= 4, string.Join(", ", second));
         Assert.Equal("Cell_01", second[0]);
         Assert.True(r.GetProperty("lowestMoney").GetInt32() >= 0);
+
+        // Fights and hires of both stays are in the report, each fight with its prison, and every fight ended within a minute.
+        JsonElement fights = r.GetProperty("fights");
+        JsonElement[] each = fights.GetProperty("each").EnumerateArray().ToArray();
+        Assert.Equal(fights.GetProperty("ended").GetInt32(), each.Length);
+        foreach (string prison in new[] { Prison01Scene.Name, Prison02Scene.Name })
+        {
+            Assert.True(fights.GetProperty("byPrison").GetProperty(prison).GetProperty("ended").GetInt32() > 0, prison);
+            Assert.Contains(each, f => f[2].GetString() == prison);
+        }
+        Assert.All(each, f => Assert.InRange(f[1].GetDouble(), 0.0, 60.0));
+        int hires = r.GetProperty("hires").EnumerateObject().Sum(k => k.Value.GetInt32());
+        int byPrison = r.GetProperty("hiresByPrison").EnumerateObject().Sum(p => p.Value.EnumerateObject().Sum(k => k.Value.GetInt32()));
+        Assert.True(hires > 0);
+        Assert.Equal(hires, byPrison);
     }
 }
