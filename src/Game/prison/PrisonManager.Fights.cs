@@ -96,12 +96,7 @@ public sealed partial class PrisonManager
             case Area.PlayArea:
                 if (!PickFirstTwo(_prisonersInPlayArea) || !MoveFightSpot(fight, area)) return;
                 fight.SetAction(_resumePlayArea);
-                foreach (Prisoner p in _fighters)
-                {
-                    _prisonersInPlayAreaQueue.Remove(p);
-                    _prisonersInPlayArea.Remove(p);
-                    p.StopPlaying();
-                }
+                foreach (Prisoner p in _fighters) TakeFromPlayArea(p);
                 fight.Add(true, _fighters);
                 break;
             case Area.VisitingRoom:
@@ -113,11 +108,7 @@ public sealed partial class PrisonManager
             case Area.WorkArea:
                 if (!PickFirstTwo(_prisonersInWorkArea) || !MoveFightSpot(fight, area)) return;
                 fight.SetAction(null);
-                foreach (Prisoner p in _fighters)
-                {
-                    _prisonersInWorkArea.Remove(p);
-                    p.StopWork();
-                }
+                foreach (Prisoner p in _fighters) TakeFromWorkArea(p);
                 fight.Add(true, _fighters);
                 break;
         }
@@ -131,6 +122,20 @@ public sealed partial class PrisonManager
             if (p.Alive() && !p.TakenByFight) _fighters.Add(p);
         }
         return _fighters.Count == 2;
+    }
+
+    void TakeFromPlayArea(Prisoner p)
+    {
+        _prisonersInPlayAreaQueue.Remove(p);
+        _prisonersInPlayArea.Remove(p);
+        p.StopPlaying();
+    }
+
+    // Back to work after the fight, at whatever resource is free then.
+    void TakeFromWorkArea(Prisoner p)
+    {
+        _prisonersInWorkArea.Remove(p);
+        p.StopWork();
     }
 
     void TakeFromVisitingRoom(Prisoner p)
@@ -194,11 +199,7 @@ public sealed partial class PrisonManager
                 CollectFromFront(_prisonersInPlayArea, fight);
                 // Players leave their tables and go to their cells after the fight; the line stays a line.
                 foreach (Prisoner p in _spectators)
-                    if (!_prisonersInPlayAreaQueue.Contains(p))
-                    {
-                        _prisonersInPlayArea.Remove(p);
-                        p.StopPlaying();
-                    }
+                    if (!_prisonersInPlayAreaQueue.Contains(p)) TakeFromPlayArea(p);
                 break;
             case Area.VisitingRoom:
                 CollectFromFront(_prisonersInVisitingRoom, fight);
@@ -207,12 +208,7 @@ public sealed partial class PrisonManager
                 break;
             case Area.WorkArea:
                 CollectFromFront(_prisonersInWorkArea, fight);
-                // Back to work after the fight, at whatever resource is free then.
-                foreach (Prisoner p in _spectators)
-                {
-                    _prisonersInWorkArea.Remove(p);
-                    p.StopWork();
-                }
+                foreach (Prisoner p in _spectators) TakeFromWorkArea(p);
                 break;
         }
         return _spectators;
