@@ -24,9 +24,10 @@ public static class Prison01Guards
     [
         (Area.DiningArea, Prison01Dining.ZoneName, [new(-19f, 0f, 8f), new(-31f, 0f, 9.5f)]),
         (Area.Gym, Prison01Gym.ZoneName, [new(30.75f, 0f, 5.25f), new(34.25f, 0f, 5.25f)]),
-        (Area.PlayArea, Prison01PlayArea.ZoneName, [new(15f, 0f, 20f)]),
+        // Open floor, with room for the ring of bystanders clear of tables, chairs, pay strips and the selling point.
+        (Area.PlayArea, Prison01PlayArea.ZoneName, [new(16.5f, 0f, 19f)]),
         (Area.VisitingRoom, Prison01VisitingRoom.ZoneName, [new(31f, 0f, 21f)]),
-        (Area.WorkArea, Prison01WorkArea.ZoneName, [new(5f, 0f, 38f)]),
+        (Area.WorkArea, Prison01WorkArea.ZoneName, [new(8f, 0f, 40f)]),
     ];
     /// <summary>Area guards stand this far either side of their pad's spot.</summary>
     const float AreaGuardSpread = 0.8f;
@@ -181,9 +182,10 @@ public static class Prison01Guards
         UiKit.Image("Bottom", rt, UiIcon.Rectangle, FlashColor, new Vector2(0.5f, 0f), Vector2.Zero, new Vector2(1920f, edge));
         UiKit.Image("Left", rt, UiIcon.Rectangle, FlashColor, new Vector2(0f, 0.5f), Vector2.Zero, new Vector2(edge, 1080f));
         UiKit.Image("Right", rt, UiIcon.Rectangle, FlashColor, new Vector2(1f, 0.5f), Vector2.Zero, new Vector2(edge, 1080f));
-        Image banner = UiKit.Image("Banner", rt, UiIcon.RoundedRectangle, FlashColor, new Vector2(0.5f, 1f), new Vector2(0f, -150f),
-            new Vector2(720f, 96f));
-        UiKit.Label("BannerText", "FIGHT! Fetch the guards", 46f, Color.white, banner);
+        // Near the top edge: the fight ahead of the player shows in the upper half of the view.
+        Image banner = UiKit.Image("Banner", rt, UiIcon.RoundedRectangle, FlashColor, new Vector2(0.5f, 1f), new Vector2(0f, -30f),
+            new Vector2(720f, 84f));
+        UiKit.Label("BannerText", Fighting.FetchGuardsText, 42f, Color.white, banner);
         rt.GetComponent<CanvasGroup>()!.alpha = 0f;
     }
 }

@@ -23,6 +23,8 @@ public class Fighting : CachedBehaviour
     public const float SetUpRadius = 0.6f;
     /// <summary>Fighters that cannot reach the spot in this time are sent back and the fight is called off.</summary>
     public const float SetUpTimeout = 30f;
+    public const string FetchGuardsText = "FIGHT! Fetch the guards";
+    public const string LeadGuardsText = "FIGHT! Lead the guards in";
     const string FlashId = "EmergencyFlash";
     const string LineId = "AlarmLine";
 
@@ -40,6 +42,7 @@ public class Fighting : CachedBehaviour
     Action? _afterFight;
     Image? _emergencyImg;
     CanvasGroup? _emergencyGroup;
+    Text? _bannerText;
     readonly List<Prisoner> _otherPrisoners = new();
     public Achievement? achievement;
     public LineRenderer? line;
@@ -201,6 +204,9 @@ public class Fighting : CachedBehaviour
                 _playCount++;
                 siren?.Play();
             }
+            // The banner says what the player is to do next: fetch the guards, then lead them in.
+            string banner = GuardTrigger.HaveGuards ? LeadGuardsText : FetchGuardsText;
+            if (_bannerText != null && _bannerText.text != banner) _bannerText.text = banner;
             PlayerController? player = PlayerController.Instance;
             Transform? post = GuardTrigger.Instance?.CachedTransform;
             if (player != null && line != null)
@@ -305,5 +311,6 @@ public class Fighting : CachedBehaviour
         GameObject? flash = GameObject.FindWithTag(Tags.Emergency);
         _emergencyImg = flash?.GetComponent<Image>();
         _emergencyGroup = flash?.GetComponent<CanvasGroup>();
+        _bannerText = flash?.GetComponentInChildren<Text>();
     }
 }

@@ -124,12 +124,10 @@ public sealed class LeisureFightTests : IDisposable
         Assert.False(slept, "a prisoner went to bed during the fight");
         Assert.False(diningLeft, "the dining area's guards ran to another area's fight");
 
-        // Everyone is handed back with a body that triggers see; the area's guards walk back to their post.
+        // Everyone is handed back with a body that triggers see, carries on, and the area's guards walk back to their post.
         _prison.Run(Fighting.ResumeDelay + 2f);
         Assert.All(residents, p => Assert.False(p.TakenByFight));
         Assert.All(residents, p => Assert.True(p.GetComponent<Collider>()!.enabled, $"{p.name} has no body"));
-        Guard[] own = GuardsOf(area);
-        Assert.True(_prison.RunUntil(() => own.All(g => Vector3.Distance(g.transform.position, g.initialPosition) < 0.5f), 30f));
 
         if (area == Area.WorkArea)
         {
@@ -144,6 +142,8 @@ public sealed class LeisureFightTests : IDisposable
             Assert.All(fromLine, p => Assert.True(AtStation(area, p) || InLine(area, p), $"{p.name} is {p.StateName}"));
             Assert.True(RunUntilEach(fromStations, p => p.sleeping, 60f));
         }
+        Guard[] own = GuardsOf(area);
+        Assert.True(_prison.RunUntil(() => own.All(g => Vector3.Distance(g.transform.position, g.initialPosition) < 0.5f), 30f));
         Assert.Equal(0, _prison.World.Log.Exceptions);
     }
 
