@@ -13,6 +13,7 @@ public sealed partial class AutoPlayer
 
     readonly List<HireManager> _hirePads = new();
     readonly Dictionary<HireManager, double> _refusedAt = new();
+    readonly Dictionary<HireManager, int> _hireVisits = new();
 
     void SurveyStaff(IReadOnlyList<GameObject> objects)
     {
@@ -43,14 +44,18 @@ public sealed partial class AutoPlayer
 
     bool ChooseHire(double now)
     {
+        // The worker hired least so far: the first pads in the world would otherwise take every hire.
+        HireManager? best = null;
         foreach (HireManager pad in _hirePads)
         {
             if (_refusedAt.TryGetValue(pad, out double at) && now - at < HireRetrySeconds) continue;
-            Set(GoalKind.Hire, now, pad.CachedTransform.position, ZoneOf(pad), HirePatience);
-            _goal.Hire = pad;
-            return true;
+            if (best == null || _hireVisits.GetValueOrDefault(pad) < _hireVisits.GetValueOrDefault(best)) best = pad;
         }
-        return false;
+        if (best == null) return false;
+        _hireVisits[best] = _hireVisits.GetValueOrDefault(best) + 1;
+        Set(GoalKind.Hire, now, best.CachedTransform.position, ZoneOf(best), HirePatience);
+        _goal.Hire = best;
+        return true;
     }
 
     /// <summary>Seconds of fights in an area that waited for the player before its own guards are worth buying.</summary>

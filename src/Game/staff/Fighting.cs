@@ -25,6 +25,7 @@ public class Fighting : CachedBehaviour
     public const float SetUpTimeout = 30f;
     public const string FetchGuardsText = "FIGHT! Fetch the guards";
     public const string LeadGuardsText = "FIGHT! Lead the guards in";
+    public const string GuardsOnItText = "The guards are on it";
     const string FlashId = "EmergencyFlash";
     const string LineId = "AlarmLine";
 
@@ -194,6 +195,9 @@ public class Fighting : CachedBehaviour
             _timer = 0f;
             if (source != null && fightingClips.Length > 0) source.PlayOneShot(fightingClips.Random());
         }
+        // The banner says what the player is to do next: fetch the guards, lead them in, then nothing more.
+        string banner = GuardTrigger.HaveGuards ? LeadGuardsText : AlarmShown ? FetchGuardsText : GuardsOnItText;
+        if (_bannerText != null && _bannerText.text != banner) _bannerText.text = banner;
         if (AlarmShown)
         {
             // Every second turn of the flash, that is every two seconds.
@@ -204,9 +208,6 @@ public class Fighting : CachedBehaviour
                 _playCount++;
                 siren?.Play();
             }
-            // The banner says what the player is to do next: fetch the guards, then lead them in.
-            string banner = GuardTrigger.HaveGuards ? LeadGuardsText : FetchGuardsText;
-            if (_bannerText != null && _bannerText.text != banner) _bannerText.text = banner;
             PlayerController? player = PlayerController.Instance;
             Transform? post = GuardTrigger.Instance?.CachedTransform;
             if (player != null && line != null)
