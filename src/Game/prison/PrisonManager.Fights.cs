@@ -17,6 +17,7 @@ public sealed partial class PrisonManager
     Action _rearrangeGymLine = null!;
     Action _resumePlayArea = null!;
     Action _resumeVisitingRoom = null!;
+    Action<Prisoner> _takeFromPlayArea = null!, _takeFromVisitingRoom = null!, _takeFromWorkArea = null!;
 
     void InitFights()
     {
@@ -24,6 +25,9 @@ public sealed partial class PrisonManager
         _rearrangeGymLine = RearrangeGymQueue;
         _resumePlayArea = ResumePlayArea;
         _resumeVisitingRoom = ResumeVisitingRoom;
+        _takeFromPlayArea = TakeFromPlayArea;
+        _takeFromVisitingRoom = TakeFromVisitingRoom;
+        _takeFromWorkArea = TakeFromWorkArea;
     }
 
     public void StartFight()
@@ -94,24 +98,24 @@ public sealed partial class PrisonManager
                 fight.Add(false, _fighters);
                 break;
             case Area.PlayArea:
-                if (!PickFirstTwo(_prisonersInPlayArea) || !MoveFightSpot(fight, area)) return;
-                fight.SetAction(_resumePlayArea);
-                foreach (Prisoner p in _fighters) TakeFromPlayArea(p);
-                fight.Add(true, _fighters);
+                SetUpAmong(fight, area, _prisonersInPlayArea, _resumePlayArea, _takeFromPlayArea);
                 break;
             case Area.VisitingRoom:
-                if (!PickFirstTwo(_prisonersInVisitingRoom) || !MoveFightSpot(fight, area)) return;
-                fight.SetAction(_resumeVisitingRoom);
-                foreach (Prisoner p in _fighters) TakeFromVisitingRoom(p);
-                fight.Add(true, _fighters);
+                SetUpAmong(fight, area, _prisonersInVisitingRoom, _resumeVisitingRoom, _takeFromVisitingRoom);
                 break;
             case Area.WorkArea:
-                if (!PickFirstTwo(_prisonersInWorkArea) || !MoveFightSpot(fight, area)) return;
-                fight.SetAction(null);
-                foreach (Prisoner p in _fighters) TakeFromWorkArea(p);
-                fight.Add(true, _fighters);
+                SetUpAmong(fight, area, _prisonersInWorkArea, null, _takeFromWorkArea);
                 break;
         }
+    }
+
+    // The first two of the area's list fight: each is taken from what it was doing and sent to the spot.
+    void SetUpAmong(Fighting fight, string area, List<Prisoner> members, Action? afterFight, Action<Prisoner> take)
+    {
+        if (!PickFirstTwo(members) || !MoveFightSpot(fight, area)) return;
+        fight.SetAction(afterFight);
+        foreach (Prisoner p in _fighters) take(p);
+        fight.Add(true, _fighters);
     }
 
     bool PickFirstTwo(List<Prisoner> members)
