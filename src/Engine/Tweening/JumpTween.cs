@@ -5,16 +5,33 @@ namespace Cellblock.Engine;
 /// <summary>A straight move with |sin| hops of <c>power</c> metres added on y; ends on the ground at the target.</summary>
 internal sealed class JumpTween : Tween
 {
-    readonly Transform _transform;
-    readonly bool _local;
-    readonly Vector3 _to;
-    readonly float _power;
-    readonly int _jumps;
+    Transform _transform = null!;
+    bool _local;
+    Vector3 _to;
+    float _power;
+    int _jumps;
     Vector3 _start, _end;
 
-    public JumpTween(Transform transform, bool local, Vector3 to, float power, int jumps, float duration) : base(duration)
+    public JumpTween(Transform transform, bool local, Vector3 to, float power, int jumps, float duration) : base(duration) =>
+        Init(transform, local, to, power, jumps);
+
+    internal JumpTween Reuse(Transform transform, bool local, Vector3 to, float power, int jumps, float duration)
+    {
+        Reset(duration);
+        Init(transform, local, to, power, jumps);
+        return this;
+    }
+
+    internal override void Release()
+    {
+        base.Release();
+        _transform = null!;
+    }
+
+    void Init(Transform transform, bool local, Vector3 to, float power, int jumps)
     {
         _transform = transform ?? throw new ArgumentNullException(nameof(transform));
+        _start = _end = default;
         _local = local;
         _to = to;
         _power = power;

@@ -144,6 +144,8 @@ public static class NamedTween
         public object? Find(string key)
         {
             if (args.TryGetValue(key, out object? v)) return v;
+            // The options made by Hash already ignore case, so a miss there is final.
+            if (args is Dictionary<string, object> d && d.Comparer == StringComparer.OrdinalIgnoreCase) return null;
             foreach (KeyValuePair<string, object> pair in args)
                 if (string.Equals(pair.Key, key, StringComparison.OrdinalIgnoreCase)) return pair.Value;
             return null;

@@ -13,17 +13,36 @@ public enum RotateMode
 /// <summary>Turns a transform's world or local rotation towards Euler angles.</summary>
 internal sealed class RotateTween : Tween
 {
-    readonly Transform _transform;
-    readonly bool _local;
-    readonly RotateMode _mode;
-    readonly Vector3 _to;
+    Transform _transform = null!;
+    bool _local;
+    RotateMode _mode;
+    Vector3 _to;
     Quaternion _startRotation, _endRotation;
     Vector3 _startEuler, _endEuler;
     bool _fromSet;
 
-    public RotateTween(Transform transform, bool local, Vector3 euler, RotateMode mode, float duration) : base(duration)
+    public RotateTween(Transform transform, bool local, Vector3 euler, RotateMode mode, float duration) : base(duration) =>
+        Init(transform, local, euler, mode);
+
+    internal RotateTween Reuse(Transform transform, bool local, Vector3 euler, RotateMode mode, float duration)
+    {
+        Reset(duration);
+        Init(transform, local, euler, mode);
+        return this;
+    }
+
+    internal override void Release()
+    {
+        base.Release();
+        _transform = null!;
+    }
+
+    void Init(Transform transform, bool local, Vector3 euler, RotateMode mode)
     {
         _transform = transform ?? throw new ArgumentNullException(nameof(transform));
+        _startRotation = _endRotation = default;
+        _startEuler = _endEuler = default;
+        _fromSet = false;
         _local = local;
         _mode = mode;
         _to = euler;

@@ -27,6 +27,28 @@ public sealed class Sequence : Tween
 
     internal Sequence() : base(0f) => _ease = Ease.Linear;
 
+    internal Sequence Reuse()
+    {
+        Reset(0f);
+        _ease = Ease.Linear;
+        _count = 0;
+        _sorted = true;
+        _length = 0;
+        _lastAppendStart = 0;
+        _cursor = 0;
+        _appliedLoop = 0;
+        return this;
+    }
+
+    /// <summary>The tweens inside, for the system to take back with their sequence.</summary>
+    internal Tween ChildAt(int i) => _entries[i].Tween;
+
+    internal override void Release()
+    {
+        base.Release();
+        Array.Clear(_entries, 0, _count);
+    }
+
     public int Count => _count;
 
     /// <summary>Adds at the end of the sequence.</summary>

@@ -37,10 +37,10 @@ public static class TransformTweens
         Move(transform, TransformChannel.LocalScale, -1, new Vector3(to), duration);
 
     public static Tween RotateTo(this Transform transform, Vector3 euler, float duration, RotateMode mode = RotateMode.Fast) =>
-        Tweens.Add(new RotateTween(transform, false, euler, mode, duration));
+        Tweens.Add(Tweens.Current.NewRotate(transform, false, euler, mode, duration));
 
     public static Tween LocalRotateTo(this Transform transform, Vector3 euler, float duration, RotateMode mode = RotateMode.Fast) =>
-        Tweens.Add(new RotateTween(transform, true, euler, mode, duration));
+        Tweens.Add(Tweens.Current.NewRotate(transform, true, euler, mode, duration));
 
     /// <summary>Swings the scale along <paramref name="amount"/> and back, dying down, ending on the start scale.</summary>
     public static Tween PunchScale(this Transform transform, Vector3 amount, float duration, int vibrato = 10) =>
@@ -62,7 +62,7 @@ public static class TransformTweens
         Sequence s = Tweens.Sequence()
             .SetTarget(transform)
             .SetEase(EaseFunctions.Default);
-        s.Append(new JumpTween(transform, local, to, power, jumps, duration));
+        s.Append(Tweens.Current.NewJump(transform, local, to, power, jumps, duration));
         return s;
     }
 }

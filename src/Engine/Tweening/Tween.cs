@@ -7,7 +7,8 @@ namespace Cellblock.Engine;
 /// control. Options are set with the chaining methods of <see cref="TweenChaining"/>.
 /// A tween object is used for one run only: once killed or completed it stays inactive and is
 /// dropped by the <see cref="TweenSystem"/>, so a handle kept by game code can never end up
-/// controlling a different tween. Tweens are not pooled for that reason.
+/// controlling a different tween. Only a tween marked with <see cref="TweenChaining.SetRecyclable{T}"/>,
+/// which no one keeps, goes back to be reused once it ended.
 /// </summary>
 public abstract class Tween
 {
@@ -17,24 +18,59 @@ public abstract class Tween
     internal Sequence? _owner;
     internal float _duration;
     internal float _delay;
-    internal int _loops = 1;
+    internal int _loops;
     internal LoopType _loopType;
-    internal Ease _ease = EaseFunctions.Default;
+    internal Ease _ease;
     internal Curve? _curve;
     internal bool _ignoreTimeScale;
     internal bool _relative;
+    internal bool _recyclable;
     internal object? _id;
     internal object? _target;
     internal Action? _onStart, _onUpdate, _onComplete, _onKill;
 
     internal double _elapsed; // since the tween began, delay included
     internal long _loop;
-    internal bool _active = true;
-    internal bool _playing = true;
+    internal bool _active;
+    internal bool _playing;
     internal bool _started;
     internal bool _completed;
 
-    private protected Tween(float duration) => _duration = Sanitize(duration);
+    private protected Tween(float duration) => Reset(duration);
+
+    /// <summary>The state of a new tween; a reused one goes through here too, so it carries nothing over.</summary>
+    private protected void Reset(float duration)
+    {
+        _owner = null;
+        _duration = Sanitize(duration);
+        _delay = 0f;
+        _loops = 1;
+        _loopType = default;
+        _ease = EaseFunctions.Default;
+        _curve = null;
+        _ignoreTimeScale = false;
+        _relative = false;
+        _recyclable = false;
+        _id = null;
+        _target = null;
+        _onStart = _onUpdate = _onComplete = _onKill = null;
+        _elapsed = 0;
+        _loop = 0;
+        _active = true;
+        _playing = true;
+        _started = false;
+        _completed = false;
+    }
+
+    /// <summary>Drops what an ended tween points at, so a pooled one holds nothing alive.</summary>
+    internal virtual void Release()
+    {
+        _owner = null;
+        _id = null;
+        _target = null;
+        _curve = null;
+        _onStart = _onUpdate = _onComplete = _onKill = null;
+    }
 
     public object? Target => _target;
     public object? Id => _id;

@@ -41,6 +41,16 @@ public static class TweenChaining
         return tween;
     }
 
+    /// <summary>
+    /// The caller keeps no reference to this tween nor to those inside it (nor waits on it): once it
+    /// ended, the tween objects are reused for new tweens.
+    /// </summary>
+    public static T SetRecyclable<T>(this T tween) where T : Tween
+    {
+        tween._recyclable = true;
+        return tween;
+    }
+
     public static T SetTarget<T>(this T tween, object? target) where T : Tween
     {
         tween._target = target;

@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace Cellblock.Engine;
 
 /// <summary>
@@ -11,6 +13,11 @@ namespace Cellblock.Engine;
 public sealed class TweenSystem : EngineSystem
 {
     readonly List<Tween> _tweens = new(256);
+    // Ended tweens that were marked recyclable, with the tweens inside them, waiting to be reused.
+    readonly List<Tween> _ended = new();
+    readonly Stack<Sequence> _freeSequences = new();
+    readonly Stack<JumpTween> _freeJumps = new();
+    readonly Stack<RotateTween> _freeRotates = new();
 
     /// <summary>Tweens running on their own (sequences count once), paused ones included.</summary>
     public int ActiveCount
@@ -50,9 +57,45 @@ public sealed class TweenSystem : EngineSystem
         {
             Tween t = _tweens[i];
             if (RunsOnItsOwn(t)) _tweens[w++] = t;
+            else if (t._recyclable && t._owner == null) _ended.Add(t);
         }
         if (w < _tweens.Count) _tweens.RemoveRange(w, _tweens.Count - w);
+        // Only once out of the list, so nothing that still runs can be handed out again.
+        for (int i = 0; i < _ended.Count; i++) Recycle(_ended[i]);
+        _ended.Clear();
     }
+
+    void Recycle(Tween t)
+    {
+        if (t is Sequence s)
+        {
+            for (int i = 0; i < s.Count; i++) Recycle(s.ChildAt(i));
+            s.Release();
+            _freeSequences.Push(s);
+        }
+        else if (t is JumpTween j)
+        {
+            j.Release();
+            _freeJumps.Push(j);
+        }
+        else if (t is RotateTween r)
+        {
+            r.Release();
+            _freeRotates.Push(r);
+        }
+    }
+
+    internal Sequence NewSequence() => _freeSequences.TryPop(out Sequence? s) ? s.Reuse() : new Sequence();
+
+    internal JumpTween NewJump(Transform transform, bool local, Vector3 to, float power, int jumps, float duration) =>
+        _freeJumps.TryPop(out JumpTween? j)
+            ? j.Reuse(transform, local, to, power, jumps, duration)
+            : new JumpTween(transform, local, to, power, jumps, duration);
+
+    internal RotateTween NewRotate(Transform transform, bool local, Vector3 euler, RotateMode mode, float duration) =>
+        _freeRotates.TryPop(out RotateTween? r)
+            ? r.Reuse(transform, local, euler, mode, duration)
+            : new RotateTween(transform, local, euler, mode, duration);
 
     static bool RunsOnItsOwn(Tween t) => t._active && t._owner == null;
 

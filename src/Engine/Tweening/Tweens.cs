@@ -5,7 +5,7 @@ namespace Cellblock.Engine;
 /// <summary>The tween engine's front for game code: generic value tweens, sequences, delays, and control by target or id.</summary>
 public static class Tweens
 {
-    static TweenSystem Current => World.Current.GetSystem<TweenSystem>();
+    internal static TweenSystem Current => World.Current.GetSystem<TweenSystem>();
 
     public static Tween To(Func<float> getter, Action<float> setter, float to, float duration) =>
         Add(new FloatTween(getter, setter, to, duration));
@@ -19,7 +19,7 @@ public static class Tweens
     public static Tween To(Func<Color> getter, Action<Color> setter, Color to, float duration) =>
         Add(new ColorTween(getter, setter, to, duration));
 
-    public static Sequence Sequence() => Add(new Sequence());
+    public static Sequence Sequence() => Add(Current.NewSequence());
 
     /// <summary>Calls <paramref name="callback"/> once <paramref name="seconds"/> have passed.</summary>
     public static Tween Delay(float seconds, Action callback) => Add(new CallbackTween(seconds, callback));

@@ -20,10 +20,11 @@ public class Collectible : CachedBehaviour, ILayoutElement3D
 
     public Sequence TweenLocalPosition() => TweenLocalPosition(0f);
 
+    /// <summary>Items hop onto stacks all the time, so the sequence is reused once it ended: add to it at once, keep no reference.</summary>
     public Sequence TweenLocalPosition(float delay)
     {
         Transform t = CachedTransform;
-        Sequence sequence = Tweens.Sequence().SetTarget(t);
+        Sequence sequence = Tweens.Sequence().SetTarget(t).SetRecyclable();
         if (delay > 0f) sequence.AppendInterval(delay);
         sequence.Append(t.LocalJumpTo(_localPosition, JumpPower, 1, PrisonManager.StackInOutDelay));
         sequence.Join(t.LocalRotateTo(Vector3.Zero, PrisonManager.StackInOutDelay));
