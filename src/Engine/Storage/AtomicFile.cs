@@ -15,12 +15,15 @@ public static class AtomicFile
         ArgumentException.ThrowIfNullOrEmpty(path);
         ArgumentNullException.ThrowIfNull(text);
         string fullPath = Path.GetFullPath(path);
-        Directory.CreateDirectory(Path.GetDirectoryName(fullPath)!);
+        string folder = Path.GetDirectoryName(fullPath)!;
+        // Saves come often; asking first spares a directory object per write.
+        if (!Directory.Exists(folder)) Directory.CreateDirectory(folder);
 
         string temporary = fullPath + ".tmp";
         try
         {
-            using (var stream = new FileStream(temporary, FileMode.Create, FileAccess.Write, FileShare.None))
+            // Written in one piece, so the stream needs no buffer of its own.
+            using (var stream = new FileStream(temporary, FileMode.Create, FileAccess.Write, FileShare.None, bufferSize: 0))
             {
                 stream.Write(_utf8.GetBytes(text));
                 // Without this the rename can reach the disk before the data does.

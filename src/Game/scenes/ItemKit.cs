@@ -30,10 +30,13 @@ public static class ItemKit
     public const string ProteinShakeKind = "ProteinShake";
     public const string CapsuleKind = "Capsule";
 
+    static readonly System.Collections.Concurrent.ConcurrentDictionary<string, string> Paths = new(StringComparer.Ordinal);
+
     /// <summary>The world's asset for an item kind, made on first use.</summary>
     public static CollectibleInfo Info(string kind)
     {
-        string path = "Items/" + kind;
+        // Every item built asks, so the path is made once per kind.
+        string path = Paths.GetOrAdd(kind, static k => "Items/" + k);
         if (Resources.Load<CollectibleInfo>(path) is { } info) return info;
         info = new CollectibleInfo { name = kind };
         Resources.Register(path, info);
