@@ -7,17 +7,34 @@ internal enum TransformChannel { Position, LocalPosition, LocalScale }
 /// <summary>Moves or scales a transform, on all axes or on one (0 = x, 1 = y, 2 = z).</summary>
 internal sealed class TransformTween : Tween
 {
-    readonly Transform _transform;
-    readonly TransformChannel _channel;
-    readonly int _axis;
-    readonly Vector3 _to;
+    Transform _transform = null!;
+    TransformChannel _channel;
+    int _axis;
+    Vector3 _to;
     Vector3 _start, _end;
     bool _fromSet;
 
     public TransformTween(Transform transform, TransformChannel channel, int axis, Vector3 to, float duration)
-        : base(duration)
+        : base(duration) => Init(transform, channel, axis, to);
+
+    internal TransformTween Reuse(Transform transform, TransformChannel channel, int axis, Vector3 to, float duration)
+    {
+        Reset(duration);
+        Init(transform, channel, axis, to);
+        return this;
+    }
+
+    internal override void Release()
+    {
+        base.Release();
+        _transform = null!;
+    }
+
+    void Init(Transform transform, TransformChannel channel, int axis, Vector3 to)
     {
         _transform = transform ?? throw new ArgumentNullException(nameof(transform));
+        _start = _end = default;
+        _fromSet = false;
         _channel = channel;
         _axis = axis;
         _to = to;

@@ -55,7 +55,7 @@ public static class TransformTweens
         Tweens.Add(new ShakeTween(transform, amount, duration, vibrato, random: true, position: true));
 
     static Tween Move(Transform transform, TransformChannel channel, int axis, Vector3 to, float duration) =>
-        Tweens.Add(new TransformTween(transform, channel, axis, to, duration));
+        Tweens.Add(Tweens.Current.NewMove(transform, channel, axis, to, duration));
 
     static Sequence Jump(Transform transform, bool local, Vector3 to, float power, int jumps, float duration)
     {

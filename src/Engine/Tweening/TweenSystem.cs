@@ -18,6 +18,7 @@ public sealed class TweenSystem : EngineSystem
     readonly Stack<Sequence> _freeSequences = new();
     readonly Stack<JumpTween> _freeJumps = new();
     readonly Stack<RotateTween> _freeRotates = new();
+    readonly Stack<TransformTween> _freeMoves = new();
 
     /// <summary>Tweens running on their own (sequences count once), paused ones included.</summary>
     public int ActiveCount
@@ -83,6 +84,11 @@ public sealed class TweenSystem : EngineSystem
             r.Release();
             _freeRotates.Push(r);
         }
+        else if (t is TransformTween m)
+        {
+            m.Release();
+            _freeMoves.Push(m);
+        }
     }
 
     internal Sequence NewSequence() => _freeSequences.TryPop(out Sequence? s) ? s.Reuse() : new Sequence();
@@ -91,6 +97,11 @@ public sealed class TweenSystem : EngineSystem
         _freeJumps.TryPop(out JumpTween? j)
             ? j.Reuse(transform, local, to, power, jumps, duration)
             : new JumpTween(transform, local, to, power, jumps, duration);
+
+    internal TransformTween NewMove(Transform transform, TransformChannel channel, int axis, Vector3 to, float duration) =>
+        _freeMoves.TryPop(out TransformTween? m)
+            ? m.Reuse(transform, channel, axis, to, duration)
+            : new TransformTween(transform, channel, axis, to, duration);
 
     internal RotateTween NewRotate(Transform transform, bool local, Vector3 euler, RotateMode mode, float duration) =>
         _freeRotates.TryPop(out RotateTween? r)

@@ -60,7 +60,7 @@ public class Storage : Behaviour
         item.localPosition = Vector3.Zero;
         item.localRotation = Quaternion.Identity;
         item.localScale = Vector3.Zero;
-        item.ScaleTo(1f, SpawnScaleSeconds);
+        item.ScaleTo(1f, SpawnScaleSeconds).SetRecyclable();
     }
 
     /// <summary>Called when the player steps in to be served; the prop storage moves its tutorial on.</summary>

@@ -249,7 +249,7 @@ public class Cell : CachedBehaviour
     {
         if (mainGate == null) return;
         Tweens.Kill(mainGate);
-        mainGate.LocalMoveTo(SteppedInPosition, GateStepSeconds);
-        mainGate.LocalMoveTo(end, GateStepSeconds).SetDelay(GateSlideDelay);
+        mainGate.LocalMoveTo(SteppedInPosition, GateStepSeconds).SetRecyclable();
+        mainGate.LocalMoveTo(end, GateStepSeconds).SetDelay(GateSlideDelay).SetRecyclable();
     }
 }

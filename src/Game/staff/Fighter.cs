@@ -42,7 +42,7 @@ public class Fighter : CachedAnimator
         while (FightOn)
         {
             var turn = new Vector3(0f, _initialRotation.Y + Rng.Range(-MaxTurn, MaxTurn), 0f);
-            CachedTransform.LocalRotateTo(turn, TurnInterval).SetTarget(this);
+            CachedTransform.LocalRotateTo(turn, TurnInterval).SetTarget(this).SetRecyclable();
             yield return TurnWait;
         }
         StopCoroutine(_punching);

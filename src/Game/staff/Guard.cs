@@ -118,7 +118,7 @@ public class Guard : CharacterController
             {
                 Quaternion facing = Quat.LookRotation(toFight);
                 IdentityRotation = facing;
-                CachedTransform.RotateTo(Quat.ToEuler(facing), TurnSeconds).SetTarget(this);
+                CachedTransform.RotateTo(Quat.ToEuler(facing), TurnSeconds).SetTarget(this).SetRecyclable();
             }
         }
         while (fight != null && !fight.FightingComplete()) yield return null;

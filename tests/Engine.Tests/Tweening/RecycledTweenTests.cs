@@ -58,7 +58,8 @@ public class RecycledTweenTests
         Sequence oldJump = a.LocalJumpTo(new Vector3(1f, 0f, 0f), 2f, 1, 0.2f);
         Tween oldJumpMove = oldJump.ChildAt(0);
         Tween oldTurn = a.LocalRotateTo(new Vector3(0f, 90f, 0f), 0.2f).SetRelative().From();
-        old.Append(oldJump).Join(oldTurn);
+        Tween oldGrow = a.ScaleTo(2f, 0.2f).SetRelative().From();
+        old.Append(oldJump).Join(oldTurn).Join(oldGrow);
         scene.Frames(killed ? 5 : 60);
         if (killed) old.Kill();
         scene.Frames(1);
@@ -70,18 +71,21 @@ public class RecycledTweenTests
         Sequence jump = b.LocalJumpTo(new Vector3(2f, 0f, 5f), 1f, 1, 0.25f);
         Tween move = jump.ChildAt(0);
         Tween turn = b.LocalRotateTo(new Vector3(0f, 30f, 0f), 0.25f);
-        var reused = new HashSet<Tween>(ReferenceEqualityComparer.Instance) { outer, jump, move, turn };
-        Assert.Equal(4, new[] { old, oldJump, oldJumpMove, oldTurn }.Count(reused.Contains));
+        Tween grow = b.ScaleTo(3f, 0.25f);
+        var reused = new HashSet<Tween>(ReferenceEqualityComparer.Instance) { outer, jump, move, turn, grow };
+        Assert.Equal(5, new[] { old, oldJump, oldJumpMove, oldTurn, oldGrow }.Count(reused.Contains));
 
         SameAsNew(outer, new Sequence().SetTarget(b));
+        SameAsNew(grow, new TransformTween(b, TransformChannel.LocalScale, -1, new Vector3(3f), 0.25f));
         SameAsNew(turn, new RotateTween(b, true, new Vector3(0f, 30f, 0f), RotateMode.Fast, 0.25f));
         SameAsNew(move, new Sequence().Append(new JumpTween(b, true, new Vector3(2f, 0f, 5f), 1f, 1, 0.25f)).ChildAt(0));
         Assert.Same(jump, move._owner);
 
-        outer.Append(jump).Join(turn);
+        outer.Append(jump).Join(turn).Join(grow);
         scene.Frames(30);
         Assert.False(outer.IsActive());
         VectorAssert.Near(new Vector3(2f, 0f, 5f), b.localPosition);
+        VectorAssert.Near(new Vector3(3f), b.localScale);
         Turned(30f, b);
         Assert.Equal(0, oldCallbacks);
         Assert.Equal(0, scene.Tweens.Kill("old"));
