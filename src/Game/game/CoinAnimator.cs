@@ -223,6 +223,8 @@ public sealed class CoinAnimator : Singleton<CoinAnimator>
     public static void Shake(Transform counter, Vector3 amount, float time)
     {
         Tweens.Complete(counter);
-        NamedTween.ShakeScale(counter.gameObject, NamedTween.Hash("amount", amount, "time", time));
+        // Counters shake on every arrival, so the usual case skips building an option table.
+        if (counter.gameObject.Alive() && float.IsFinite(time) && time >= 0f) counter.ShakeScale(amount, time);
+        else NamedTween.ShakeScale(counter.gameObject, NamedTween.Hash("amount", amount, "time", time));
     }
 }
