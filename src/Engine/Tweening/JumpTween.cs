@@ -3,9 +3,8 @@ using System.Numerics;
 namespace Cellblock.Engine;
 
 /// <summary>A straight move with |sin| hops of <c>power</c> metres added on y; ends on the ground at the target.</summary>
-internal sealed class JumpTween : Tween
+internal sealed class JumpTween : TransformBoundTween
 {
-    Transform _transform = null!;
     bool _local;
     Vector3 _to;
     float _power;
@@ -22,15 +21,9 @@ internal sealed class JumpTween : Tween
         return this;
     }
 
-    internal override void Release()
-    {
-        base.Release();
-        _transform = null!;
-    }
-
     void Init(Transform transform, bool local, Vector3 to, float power, int jumps)
     {
-        _transform = transform ?? throw new ArgumentNullException(nameof(transform));
+        Bind(transform);
         _start = _end = default;
         _local = local;
         _to = to;

@@ -11,9 +11,8 @@ public enum RotateMode
 }
 
 /// <summary>Turns a transform's world or local rotation towards Euler angles.</summary>
-internal sealed class RotateTween : Tween
+internal sealed class RotateTween : TransformBoundTween
 {
-    Transform _transform = null!;
     bool _local;
     RotateMode _mode;
     Vector3 _to;
@@ -31,15 +30,9 @@ internal sealed class RotateTween : Tween
         return this;
     }
 
-    internal override void Release()
-    {
-        base.Release();
-        _transform = null!;
-    }
-
     void Init(Transform transform, bool local, Vector3 euler, RotateMode mode)
     {
-        _transform = transform ?? throw new ArgumentNullException(nameof(transform));
+        Bind(transform);
         _startRotation = _endRotation = default;
         _startEuler = _endEuler = default;
         _fromSet = false;

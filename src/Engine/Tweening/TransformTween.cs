@@ -5,9 +5,8 @@ namespace Cellblock.Engine;
 internal enum TransformChannel { Position, LocalPosition, LocalScale }
 
 /// <summary>Moves or scales a transform, on all axes or on one (0 = x, 1 = y, 2 = z).</summary>
-internal sealed class TransformTween : Tween
+internal sealed class TransformTween : TransformBoundTween
 {
-    Transform _transform = null!;
     TransformChannel _channel;
     int _axis;
     Vector3 _to;
@@ -24,15 +23,9 @@ internal sealed class TransformTween : Tween
         return this;
     }
 
-    internal override void Release()
-    {
-        base.Release();
-        _transform = null!;
-    }
-
     void Init(Transform transform, TransformChannel channel, int axis, Vector3 to)
     {
-        _transform = transform ?? throw new ArgumentNullException(nameof(transform));
+        Bind(transform);
         _start = _end = default;
         _fromSet = false;
         _channel = channel;
