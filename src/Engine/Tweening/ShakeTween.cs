@@ -6,25 +6,39 @@ namespace Cellblock.Engine;
 /// A decaying wobble of a transform's scale around its start scale, back on it at the end. A punch
 /// swings along <c>amount</c> and back; a shake jumps between random offsets within <c>amount</c>.
 /// </summary>
-internal sealed class ShakeTween : Tween
+internal sealed class ShakeTween : TransformBoundTween
 {
-    readonly Transform _transform;
-    readonly Vector3 _amount;
-    readonly int _vibrato;
-    readonly bool _random;
-    readonly bool _position;
+    Vector3 _amount;
+    int _vibrato;
+    bool _random;
+    bool _position;
     Vector3 _start;
     Vector3[]? _points;
+    // The offsets array of an earlier run, kept for a reused tween of the same vibrato.
+    Vector3[]? _spare;
 
-    public ShakeTween(Transform transform, Vector3 amount, float duration, int vibrato, bool random, bool position = false) : base(duration)
+    public ShakeTween(Transform transform, Vector3 amount, float duration, int vibrato, bool random, bool position = false) : base(duration) =>
+        Init(transform, amount, vibrato, random, position);
+
+    internal ShakeTween Reuse(Transform transform, Vector3 amount, float duration, int vibrato, bool random, bool position)
+    {
+        Reset(duration);
+        Init(transform, amount, vibrato, random, position);
+        return this;
+    }
+
+    void Init(Transform transform, Vector3 amount, int vibrato, bool random, bool position)
     {
         _position = position;
-        _transform = transform ?? throw new ArgumentNullException(nameof(transform));
+        Bind(transform);
         _amount = amount;
         _vibrato = Math.Max(1, vibrato);
         _random = random;
         _target = transform;
         _ease = Ease.Linear;
+        _start = default;
+        _spare = _points ?? _spare;
+        _points = null;
     }
 
     internal override void Begin()
@@ -32,7 +46,12 @@ internal sealed class ShakeTween : Tween
         _start = _position ? _transform.localPosition : _transform.localScale;
         if (!_random) return;
         // Offsets picked once, from the world's seeded random, so a run repeats.
-        _points = new Vector3[_vibrato + 1];
+        if (_spare != null && _spare.Length == _vibrato + 1)
+        {
+            _points = _spare;
+            Array.Clear(_points);
+        }
+        else _points = new Vector3[_vibrato + 1];
         for (int i = 1; i < _vibrato; i++)
         {
             float decay = 1f - (float)i / _vibrato;

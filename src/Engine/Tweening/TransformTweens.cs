@@ -44,15 +44,15 @@ public static class TransformTweens
 
     /// <summary>Swings the scale along <paramref name="amount"/> and back, dying down, ending on the start scale.</summary>
     public static Tween PunchScale(this Transform transform, Vector3 amount, float duration, int vibrato = 10) =>
-        Tweens.Add(new ShakeTween(transform, amount, duration, vibrato, random: false));
+        Tweens.Add(Tweens.Current.NewShake(transform, amount, duration, vibrato, random: false, position: false));
 
     /// <summary>Shakes the scale by random offsets within <paramref name="amount"/>, dying down, ending on the start scale.</summary>
     public static Tween ShakeScale(this Transform transform, Vector3 amount, float duration, int vibrato = 10) =>
-        Tweens.Add(new ShakeTween(transform, amount, duration, vibrato, random: true));
+        Tweens.Add(Tweens.Current.NewShake(transform, amount, duration, vibrato, random: true, position: false));
 
     /// <summary>Shakes the local position by random offsets within <paramref name="amount"/>, dying down, ending where it started.</summary>
     public static Tween ShakePosition(this Transform transform, Vector3 amount, float duration, int vibrato = 10) =>
-        Tweens.Add(new ShakeTween(transform, amount, duration, vibrato, random: true, position: true));
+        Tweens.Add(Tweens.Current.NewShake(transform, amount, duration, vibrato, random: true, position: true));
 
     static Tween Move(Transform transform, TransformChannel channel, int axis, Vector3 to, float duration) =>
         Tweens.Add(Tweens.Current.NewMove(transform, channel, axis, to, duration));

@@ -19,6 +19,7 @@ public sealed class TweenSystem : EngineSystem
     readonly Stack<JumpTween> _freeJumps = new();
     readonly Stack<RotateTween> _freeRotates = new();
     readonly Stack<TransformTween> _freeMoves = new();
+    readonly Stack<ShakeTween> _freeShakes = new();
 
     /// <summary>Tweens running on their own (sequences count once), paused ones included.</summary>
     public int ActiveCount
@@ -89,6 +90,11 @@ public sealed class TweenSystem : EngineSystem
             m.Release();
             _freeMoves.Push(m);
         }
+        else if (t is ShakeTween k)
+        {
+            k.Release();
+            _freeShakes.Push(k);
+        }
     }
 
     internal Sequence NewSequence() => _freeSequences.TryPop(out Sequence? s) ? s.Reuse() : new Sequence();
@@ -102,6 +108,11 @@ public sealed class TweenSystem : EngineSystem
         _freeMoves.TryPop(out TransformTween? m)
             ? m.Reuse(transform, channel, axis, to, duration)
             : new TransformTween(transform, channel, axis, to, duration);
+
+    internal ShakeTween NewShake(Transform transform, Vector3 amount, float duration, int vibrato, bool random, bool position) =>
+        _freeShakes.TryPop(out ShakeTween? k)
+            ? k.Reuse(transform, amount, duration, vibrato, random, position)
+            : new ShakeTween(transform, amount, duration, vibrato, random, position);
 
     internal RotateTween NewRotate(Transform transform, bool local, Vector3 euler, RotateMode mode, float duration) =>
         _freeRotates.TryPop(out RotateTween? r)

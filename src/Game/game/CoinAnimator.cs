@@ -224,7 +224,7 @@ public sealed class CoinAnimator : Singleton<CoinAnimator>
     {
         Tweens.Complete(counter);
         // Counters shake on every arrival, so the usual case skips building an option table.
-        if (counter.gameObject.Alive() && float.IsFinite(time) && time >= 0f) counter.ShakeScale(amount, time);
+        if (counter.gameObject.Alive() && float.IsFinite(time) && time >= 0f) counter.ShakeScale(amount, time).SetRecyclable();
         else NamedTween.ShakeScale(counter.gameObject, NamedTween.Hash("amount", amount, "time", time));
     }
 }

@@ -59,7 +59,8 @@ public class RecycledTweenTests
         Tween oldJumpMove = oldJump.ChildAt(0);
         Tween oldTurn = a.LocalRotateTo(new Vector3(0f, 90f, 0f), 0.2f).SetRelative().From();
         Tween oldGrow = a.ScaleTo(2f, 0.2f).SetRelative().From();
-        old.Append(oldJump).Join(oldTurn).Join(oldGrow);
+        Tween oldShake = a.ShakeScale(new Vector3(1f), 0.2f, vibrato: 4);
+        old.Append(oldJump).Join(oldTurn).Join(oldGrow).Append(oldShake);
         scene.Frames(killed ? 5 : 60);
         if (killed) old.Kill();
         scene.Frames(1);
@@ -72,18 +73,24 @@ public class RecycledTweenTests
         Tween move = jump.ChildAt(0);
         Tween turn = b.LocalRotateTo(new Vector3(0f, 30f, 0f), 0.25f);
         Tween grow = b.ScaleTo(3f, 0.25f);
-        var reused = new HashSet<Tween>(ReferenceEqualityComparer.Instance) { outer, jump, move, turn, grow };
-        Assert.Equal(5, new[] { old, oldJump, oldJumpMove, oldTurn, oldGrow }.Count(reused.Contains));
+        Tween punch = b.PunchScale(new Vector3(0.5f), 0.25f, vibrato: 4);
+        var reused = new HashSet<Tween>(ReferenceEqualityComparer.Instance) { outer, jump, move, turn, grow, punch };
+        Assert.Equal(6, new[] { old, oldJump, oldJumpMove, oldTurn, oldGrow, oldShake }.Count(reused.Contains));
 
         SameAsNew(outer, new Sequence().SetTarget(b));
+        SameAsNew(punch, new ShakeTween(b, new Vector3(0.5f), 0.25f, 4, random: false));
         SameAsNew(grow, new TransformTween(b, TransformChannel.LocalScale, -1, new Vector3(3f), 0.25f));
         SameAsNew(turn, new RotateTween(b, true, new Vector3(0f, 30f, 0f), RotateMode.Fast, 0.25f));
         SameAsNew(move, new Sequence().Append(new JumpTween(b, true, new Vector3(2f, 0f, 5f), 1f, 1, 0.25f)).ChildAt(0));
         Assert.Same(jump, move._owner);
 
-        outer.Append(jump).Join(turn).Join(grow);
-        scene.Frames(30);
+        outer.Append(jump).Join(turn).Join(grow).Append(punch);
+        var punched = new List<float>();
+        punch.OnUpdate(() => punched.Add(b.localScale.X));
+        scene.Frames(45);
         Assert.False(outer.IsActive());
+        // A punch, not the random shake of its last run: it swings out along +x first.
+        Assert.True(punched.Count > 3 && punched[1] > 3f, $"the punch started at {string.Join(", ", punched.Take(3))}");
         VectorAssert.Near(new Vector3(2f, 0f, 5f), b.localPosition);
         VectorAssert.Near(new Vector3(3f), b.localScale);
         Turned(30f, b);
