@@ -20,6 +20,8 @@ public sealed class TweenSystem : EngineSystem
     readonly Stack<RotateTween> _freeRotates = new();
     readonly Stack<TransformTween> _freeMoves = new();
     readonly Stack<ShakeTween> _freeShakes = new();
+    readonly Stack<FloatTween> _freeFloats = new();
+    readonly Stack<Vector2Tween> _freeVector2s = new();
 
     /// <summary>Tweens running on their own (sequences count once), paused ones included.</summary>
     public int ActiveCount
@@ -95,6 +97,16 @@ public sealed class TweenSystem : EngineSystem
             k.Release();
             _freeShakes.Push(k);
         }
+        else if (t is FloatTween f)
+        {
+            f.Release();
+            _freeFloats.Push(f);
+        }
+        else if (t is Vector2Tween v)
+        {
+            v.Release();
+            _freeVector2s.Push(v);
+        }
     }
 
     internal Sequence NewSequence() => _freeSequences.TryPop(out Sequence? s) ? s.Reuse() : new Sequence();
@@ -108,6 +120,20 @@ public sealed class TweenSystem : EngineSystem
         _freeMoves.TryPop(out TransformTween? m)
             ? m.Reuse(transform, channel, axis, to, duration)
             : new TransformTween(transform, channel, axis, to, duration);
+
+    internal FloatTween NewFloat(Func<float> getter, Action<float> setter, float to, float duration)
+    {
+        if (!_freeFloats.TryPop(out FloatTween? f)) return new FloatTween(getter, setter, to, duration);
+        f.Reuse(getter, setter, to, duration);
+        return f;
+    }
+
+    internal Vector2Tween NewVector2(Func<Vector2> getter, Action<Vector2> setter, Vector2 to, float duration)
+    {
+        if (!_freeVector2s.TryPop(out Vector2Tween? v)) return new Vector2Tween(getter, setter, to, duration);
+        v.Reuse(getter, setter, to, duration);
+        return v;
+    }
 
     internal ShakeTween NewShake(Transform transform, Vector3 amount, float duration, int vibrato, bool random, bool position) =>
         _freeShakes.TryPop(out ShakeTween? k)

@@ -8,10 +8,10 @@ public static class Tweens
     internal static TweenSystem Current => World.Current.GetSystem<TweenSystem>();
 
     public static Tween To(Func<float> getter, Action<float> setter, float to, float duration) =>
-        Add(new FloatTween(getter, setter, to, duration));
+        Add(Current.NewFloat(getter, setter, to, duration));
 
     public static Tween To(Func<Vector2> getter, Action<Vector2> setter, Vector2 to, float duration) =>
-        Add(new Vector2Tween(getter, setter, to, duration));
+        Add(Current.NewVector2(getter, setter, to, duration));
 
     public static Tween To(Func<Vector3> getter, Action<Vector3> setter, Vector3 to, float duration) =>
         Add(new Vector3Tween(getter, setter, to, duration));

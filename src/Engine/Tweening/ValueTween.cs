@@ -5,17 +5,35 @@ namespace Cellblock.Engine;
 /// <summary>A value read and written through a getter and a setter: numbers, vectors, colours.</summary>
 internal abstract class ValueTween<T> : Tween where T : struct
 {
-    readonly Func<T> _getter;
-    readonly Action<T> _setter;
-    readonly T _to;
+    Func<T> _getter = null!;
+    Action<T> _setter = null!;
+    T _to;
     T _start, _end;
     bool _fromSet;
 
-    protected ValueTween(Func<T> getter, Action<T> setter, T to, float duration) : base(duration)
+    protected ValueTween(Func<T> getter, Action<T> setter, T to, float duration) : base(duration) => Init(getter, setter, to);
+
+    /// <summary>Makes an ended tween of this kind a new one.</summary>
+    internal void Reuse(Func<T> getter, Action<T> setter, T to, float duration)
+    {
+        Reset(duration);
+        Init(getter, setter, to);
+    }
+
+    void Init(Func<T> getter, Action<T> setter, T to)
     {
         _getter = getter ?? throw new ArgumentNullException(nameof(getter));
         _setter = setter ?? throw new ArgumentNullException(nameof(setter));
         _to = to;
+        _start = _end = default;
+        _fromSet = false;
+    }
+
+    internal override void Release()
+    {
+        base.Release();
+        _getter = null!;
+        _setter = null!;
     }
 
     internal override void Begin()

@@ -88,6 +88,7 @@ public partial class MoneyManager : CachedBehaviour
                 Write(label, rounded);
             }, end, CounterSeconds)
             .SetTarget(this)
+            .SetRecyclable()
             .OnKill(() => Write(label, diamonds ? diamond : money));
     }
 
@@ -153,6 +154,7 @@ public partial class MoneyManager : CachedBehaviour
         }
         Tweens.To(() => rt.anchoredPosition, p => rt.anchoredPosition = p, to, IconFlightSeconds)
             .SetEase(Ease.InBack)
+            .SetRecyclable()
             .SetTarget(icon.CachedTransform)
             .OnComplete(() =>
             {

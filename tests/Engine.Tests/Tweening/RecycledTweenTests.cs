@@ -60,7 +60,9 @@ public class RecycledTweenTests
         Tween oldTurn = a.LocalRotateTo(new Vector3(0f, 90f, 0f), 0.2f).SetRelative().From();
         Tween oldGrow = a.ScaleTo(2f, 0.2f).SetRelative().From();
         Tween oldShake = a.ShakeScale(new Vector3(1f), 0.2f, vibrato: 4);
-        old.Append(oldJump).Join(oldTurn).Join(oldGrow).Append(oldShake);
+        float oldValue = 0f;
+        Tween oldCount = Tweens.To(() => oldValue, v => oldValue = v, 5f, 0.2f).SetRelative().From();
+        old.Append(oldJump).Join(oldTurn).Join(oldGrow).Append(oldShake).Join(oldCount);
         scene.Frames(killed ? 5 : 60);
         if (killed) old.Kill();
         scene.Frames(1);
@@ -74,17 +76,23 @@ public class RecycledTweenTests
         Tween turn = b.LocalRotateTo(new Vector3(0f, 30f, 0f), 0.25f);
         Tween grow = b.ScaleTo(3f, 0.25f);
         Tween punch = b.PunchScale(new Vector3(0.5f), 0.25f, vibrato: 4);
-        var reused = new HashSet<Tween>(ReferenceEqualityComparer.Instance) { outer, jump, move, turn, grow, punch };
-        Assert.Equal(6, new[] { old, oldJump, oldJumpMove, oldTurn, oldGrow, oldShake }.Count(reused.Contains));
+        float value = 1f;
+        Func<float> read = () => value;
+        Action<float> write = v => value = v;
+        Tween count = Tweens.To(read, write, 2f, 0.25f);
+        var reused = new HashSet<Tween>(ReferenceEqualityComparer.Instance) { outer, jump, move, turn, grow, punch, count };
+        Assert.Equal(7, new[] { old, oldJump, oldJumpMove, oldTurn, oldGrow, oldShake, oldCount }.Count(reused.Contains));
 
         SameAsNew(outer, new Sequence().SetTarget(b));
+        SameAsNew(count, new FloatTween(read, write, 2f, 0.25f));
         SameAsNew(punch, new ShakeTween(b, new Vector3(0.5f), 0.25f, 4, random: false));
         SameAsNew(grow, new TransformTween(b, TransformChannel.LocalScale, -1, new Vector3(3f), 0.25f));
         SameAsNew(turn, new RotateTween(b, true, new Vector3(0f, 30f, 0f), RotateMode.Fast, 0.25f));
         SameAsNew(move, new Sequence().Append(new JumpTween(b, true, new Vector3(2f, 0f, 5f), 1f, 1, 0.25f)).ChildAt(0));
         Assert.Same(jump, move._owner);
 
-        outer.Append(jump).Join(turn).Join(grow).Append(punch);
+        float oldEnd = oldValue;
+        outer.Append(jump).Join(turn).Join(grow).Append(punch).Join(count);
         var punched = new List<float>();
         punch.OnUpdate(() => punched.Add(b.localScale.X));
         scene.Frames(45);
@@ -93,8 +101,10 @@ public class RecycledTweenTests
         Assert.True(punched.Count > 3 && punched[1] > 3f, $"the punch started at {string.Join(", ", punched.Take(3))}");
         VectorAssert.Near(new Vector3(2f, 0f, 5f), b.localPosition);
         VectorAssert.Near(new Vector3(3f), b.localScale);
+        Assert.Equal(2f, value);
         Turned(30f, b);
         Assert.Equal(0, oldCallbacks);
+        Assert.Equal(oldEnd, oldValue); // the old setter is not called any more
         Assert.Equal(0, scene.Tweens.Kill("old"));
     }
 
