@@ -71,41 +71,18 @@ public sealed class TweenSystem : EngineSystem
 
     void Recycle(Tween t)
     {
-        if (t is Sequence s)
+        if (t is Sequence inside)
+            for (int i = 0; i < inside.Count; i++) Recycle(inside.ChildAt(i));
+        t.Release();
+        switch (t)
         {
-            for (int i = 0; i < s.Count; i++) Recycle(s.ChildAt(i));
-            s.Release();
-            _freeSequences.Push(s);
-        }
-        else if (t is JumpTween j)
-        {
-            j.Release();
-            _freeJumps.Push(j);
-        }
-        else if (t is RotateTween r)
-        {
-            r.Release();
-            _freeRotates.Push(r);
-        }
-        else if (t is TransformTween m)
-        {
-            m.Release();
-            _freeMoves.Push(m);
-        }
-        else if (t is ShakeTween k)
-        {
-            k.Release();
-            _freeShakes.Push(k);
-        }
-        else if (t is FloatTween f)
-        {
-            f.Release();
-            _freeFloats.Push(f);
-        }
-        else if (t is Vector2Tween v)
-        {
-            v.Release();
-            _freeVector2s.Push(v);
+            case Sequence s: _freeSequences.Push(s); break;
+            case JumpTween j: _freeJumps.Push(j); break;
+            case RotateTween r: _freeRotates.Push(r); break;
+            case TransformTween m: _freeMoves.Push(m); break;
+            case ShakeTween k: _freeShakes.Push(k); break;
+            case FloatTween f: _freeFloats.Push(f); break;
+            case Vector2Tween v: _freeVector2s.Push(v); break;
         }
     }
 
