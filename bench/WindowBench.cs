@@ -10,7 +10,8 @@ namespace Cellblock.Bench;
 /// <summary>
 /// The window's frames per second in the built first prison: an hour of headless autoplay builds it on a
 /// fresh data folder, then the game opens in a window (under xvfb-run when there is no display) and walks
-/// past the prison's pads for a minute's worth of frames (3,600), capped and uncapped. <c>window [--minutes N]</c>; needs the Release build
+/// past the prison's pads for a minute's worth of frames (3,600), capped and uncapped, with the prison chooser
+/// that Play opens tapped shut (<c>--chooser-open</c> walks with it open, as earlier figures did). <c>window [--minutes N]</c>; needs the Release build
 /// of the executable (<c>dotnet build src/Desktop -c Release</c>).
 /// </summary>
 public static class WindowBench
@@ -21,13 +22,15 @@ public static class WindowBench
     {
         int minutes = 60;
         string? keep = null;
+        bool chooserOpen = false;
         for (int i = 0; i < args.Length; i++)
         {
             if (args[i] == "--minutes" && i + 1 < args.Length && int.TryParse(args[++i], out int m) && m >= 1) minutes = m;
             else if (args[i] == "--keep" && i + 1 < args.Length) keep = Path.GetFullPath(args[++i]);
+            else if (args[i] == "--chooser-open") chooserOpen = true;
             else
             {
-                Console.Error.WriteLine($"window: unknown argument \"{args[i]}\"; usage: window [--minutes N] [--keep DIR]");
+                Console.Error.WriteLine($"window: unknown argument \"{args[i]}\"; usage: window [--minutes N] [--keep DIR] [--chooser-open]");
                 return 2;
             }
         }
@@ -43,7 +46,7 @@ public static class WindowBench
         {
             Directory.CreateDirectory(work);
             string script = Path.Combine(work, "walk.txt");
-            int stops = WriteWalk(script, Path.Combine(work, "survey"));
+            int stops = WriteWalk(script, Path.Combine(work, "survey"), chooserOpen);
             var build = Start(exe, false, "--data-dir", data, "--scene", Prison01Scene.Name, "--headless", "--autoplay",
                 "--seconds", (minutes * 60).ToString(CultureInfo.InvariantCulture), "--report", Path.Combine(work, "build.json"));
             if (build != 0)
@@ -75,7 +78,7 @@ public static class WindowBench
                                   $"{fps:F1} fps, update p50 {update.GetProperty("p50").GetDouble():F2} ms p99 {update.GetProperty("p99").GetDouble():F2} ms");
                 lines.Add($"{name} {fps:F1} fps");
             }
-            Console.WriteLine($"bench window: Prison_01 after {minutes} min of autoplay, walk toward {stops} pads at 1280x720: {string.Join(", ", lines)}");
+            Console.WriteLine($"bench window: Prison_01 after {minutes} min of autoplay, walk toward {stops} pads at 1280x720{(chooserOpen ? " (chooser open)" : "")}: {string.Join(", ", lines)}");
             return 0;
         }
         finally
@@ -89,19 +92,21 @@ public static class WindowBench
     }
 
     // Every pad of the prison, in the order the chain builds them, from a world booted only to read them.
-    static int WriteWalk(string path, string surveyData)
+    static int WriteWalk(string path, string surveyData, bool chooserOpen)
     {
         World world = GameBoot.Create(new HostOptions { DataDir = surveyData, Scene = Prison01Scene.Name, Headless = true },
             (level, text) => { if (level >= LogLevel.Error) GameBoot.ConsoleSink(level, text); });
         world.Step(1f / 60f);
         // Out of the main menu, then the walk.
         var lines = new List<string> { "# a walk past every pad, written by the window benchmark", "wait 1", "tap PlayButton", "wait 1.5" };
+        if (!chooserOpen) lines.AddRange(new[] { "tap SwitchCloseButton", "wait 0.5" });
+        int header = lines.Count;
         foreach (UnlockableByMoney pad in EngineObject.FindObjectsOfType<UnlockableByMoney>(includeInactive: true))
         {
             var p = pad.transform.position;
             lines.Add(string.Create(CultureInfo.InvariantCulture, $"walkto {p.X:F1} {p.Z:F1}"));
         }
-        int stops = lines.Count - 4;
+        int stops = lines.Count - header;
         lines.Add("quit");
         world.Quit();
         File.WriteAllLines(path, lines);

@@ -96,6 +96,27 @@ public sealed class ShapeDrawingTests
         Assert.Equal(ShapeInstance.Pack(Faint), batches.Instances(Cylinder)[2].Colour);
     }
 
+    [Fact]
+    public void Floor_plates_are_drawn_after_other_solids_highest_first_and_never_past_a_see_through_shape()
+    {
+        var batches = new ShapeBatches();
+        Color grass = new(0.2f, 0.6f, 0.2f), yard = new(0.7f, 0.7f, 0.7f), room = new(0.5f, 0.4f, 0.8f), rug = new(0.9f, 0.5f, 0.1f);
+        Vector3 plate = new(10f, 0.02f, 10f);
+        batches.Add(ShapeKind.Box, plate, Vector3.Zero, Matrix4x4.CreateTranslation(0f, -0.05f, 0f), grass, false);
+        batches.Add(ShapeKind.Box, plate, Vector3.Zero, Matrix4x4.CreateTranslation(0f, 0f, 0f), yard, false);
+        batches.Add(ShapeKind.Box, Vector3.One, Vector3.Zero, Matrix4x4.CreateTranslation(0f, 0.5f, 0f), Red, false);
+        batches.Add(ShapeKind.Box, plate, Vector3.Zero, Matrix4x4.CreateTranslation(2f, 0.01f, 0f), room, false);
+        batches.Add(ShapeKind.Box, plate, Vector3.Zero, Matrix4x4.CreateTranslation(-2f, 0f, 0f), rug, false);  // level with the yard, queued after it
+        batches.Add(ShapeKind.Cylinder, Vector3.One, Vector3.Zero, Matrix4x4.Identity, Faint, false);
+        batches.Add(ShapeKind.Box, plate, Vector3.Zero, Matrix4x4.CreateTranslation(0f, 0.2f, 0f), Blue, false);
+        batches.Finish();
+
+        // The plates before the ring stay before it, so it still lies over them; the one after stays after.
+        Assert.Equal(new[] { new ShapeDraw(Box, 0, 5), new ShapeDraw(Cylinder, 0, 1), new ShapeDraw(Box, 5, 1) }, batches.Draws);
+        Assert.Equal(new[] { ShapeInstance.Pack(Red), ShapeInstance.Pack(room), ShapeInstance.Pack(yard), ShapeInstance.Pack(rug),
+            ShapeInstance.Pack(grass), ShapeInstance.Pack(Blue) }, Colours(batches.Instances(Box)));
+    }
+
     public static TheoryData<ShapeKind, Vector3> Sizes => new()
     {
         { ShapeKind.Box, new Vector3(2f, 0.5f, 1f) },

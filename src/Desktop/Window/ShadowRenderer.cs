@@ -30,6 +30,8 @@ internal sealed class ShadowRenderer(ColouredTriangles triangles) : IDisposable
     readonly List<Contact> _floors = new(32);
     // Whether a shape belongs to something that casts its own blob (a character's limbs): asked once per shape.
     readonly Dictionary<ShapeRenderer, bool> _ownBlob = new(ReferenceEqualityComparer.Instance);
+    readonly List<ShapeRenderer> _gone = new();
+    int _framesSincePrune;
     Vector2 _lean;
 
     public bool Enabled { get; set; } = true;
@@ -43,7 +45,7 @@ internal sealed class ShadowRenderer(ColouredTriangles triangles) : IDisposable
         _floors.Clear();
         float down = MathF.Max(-lightDir.Y, 0.2f);
         _lean = new Vector2(lightDir.X, lightDir.Z) / down;
-        if (_ownBlob.Count > 8192) _ownBlob.Clear();
+        if (++_framesSincePrune >= PruneEvery) PruneDestroyed();
     }
 
     /// <summary>Queues the shadow of a visible shape, if it stands on the floor.</summary>
@@ -86,6 +88,18 @@ internal sealed class ShadowRenderer(ColouredTriangles triangles) : IDisposable
     {
         if (top > ContactLift || top < -0.1f || 4f * MathF.Abs(hx.X * hz.Y - hx.Y * hz.X) < FloorMinArea) return;
         _floors.Add(new Contact(centre, hx, hz, false, top, 0f));
+    }
+
+    const int PruneEvery = 600;
+
+    // A destroyed shape held here would keep its whole character or object alive: prisoners come and go all game.
+    void PruneDestroyed()
+    {
+        _framesSincePrune = 0;
+        foreach (ShapeRenderer shape in _ownBlob.Keys)
+            if (!shape.Alive()) _gone.Add(shape);
+        foreach (ShapeRenderer shape in _gone) _ownBlob.Remove(shape);
+        _gone.Clear();
     }
 
     bool HasOwnBlob(ShapeRenderer shape)

@@ -61,6 +61,7 @@ internal sealed class ShapeBatches
     readonly InstanceList[] _lists = new InstanceList[MeshCount];
     readonly int[] _solidFrom = new int[MeshCount];
     readonly List<ShapeDraw> _draws = new();
+    readonly List<FlatShape> _flat = new();
     bool _lastSeeThrough;
     readonly ViewFrustum? _frustum;
     Vector3 _eye, _forward;
@@ -106,6 +107,7 @@ internal sealed class ShapeBatches
             _solidFrom[i] = 0;
         }
         _draws.Clear();
+        _flat.Clear();
         _lastSeeThrough = false;
     }
 
@@ -114,11 +116,57 @@ internal sealed class ShapeBatches
 
     void CloseSolid()
     {
+        int first = _draws.Count;
         for (int k = 0; k < MeshCount; k++)
         {
             int count = _lists[k].Count - _solidFrom[k];
             if (count > 0) _draws.Add(new ShapeDraw(k, _solidFrom[k], count));
             _solidFrom[k] = _lists[k].Count;
+        }
+        CloseFlat(first);
+    }
+
+    // Floor plates lie stacked (grass, yard, room floors, pads) and the software renderer shades every
+    // pixel it draws: drawn last, highest first, the ones underneath fail the depth test where covered
+    // instead of being shaded and then painted over. Plates at one height keep their queued order.
+    void CloseFlat(int first)
+    {
+        if (_flat.Count == 0) return;
+        CollectionsMarshal.AsSpan(_flat).Sort();
+        foreach (FlatShape f in _flat)
+        {
+            InstanceList list = _lists[f.Mesh];
+            int at = list.Count;
+            list.Add(f.Instance);
+            if (_draws.Count > first && _draws[^1] is { } last && last.Mesh == f.Mesh && last.Start + last.Count == at)
+                _draws[^1] = last with { Count = last.Count + 1 };
+            else _draws.Add(new ShapeDraw(f.Mesh, at, 1));
+            _solidFrom[f.Mesh] = list.Count;
+        }
+        _flat.Clear();
+    }
+
+    const float FlatThickness = 0.1f;
+    const float FlatMinArea = 1f;
+
+    /// <summary>A solid plate lying flat: its top's height, or NaN when the shape is anything else.</summary>
+    static float FlatTop(ShapeKind kind, in Matrix4x4 m)
+    {
+        if (kind is not (ShapeKind.Box or ShapeKind.Plane)) return float.NaN;
+        Vector3 x = Row(m, 0), y = Row(m, 1), z = Row(m, 2);
+        // Upright: the local up stays up, and the footprint lies level.
+        if (MathF.Abs(x.Y) > 1e-3f || MathF.Abs(z.Y) > 1e-3f || MathF.Abs(y.X) > 1e-3f || MathF.Abs(y.Z) > 1e-3f || y.Y <= 0f) return float.NaN;
+        float thick = kind == ShapeKind.Plane ? 0f : y.Y;
+        if (thick > FlatThickness || Vector3.Cross(x, z).Length() < FlatMinArea) return float.NaN;
+        return m.M42 + 0.5f * thick;
+    }
+
+    readonly record struct FlatShape(float Top, int Order, int Mesh, ShapeInstance Instance) : IComparable<FlatShape>
+    {
+        public int CompareTo(FlatShape other)
+        {
+            int byTop = other.Top.CompareTo(Top);
+            return byTop != 0 ? byTop : Order.CompareTo(other.Order);
         }
     }
 
@@ -153,7 +201,9 @@ internal sealed class ShapeBatches
         InstanceList list = _lists[mesh];
         if (instance.Opaque)
         {
-            list.Add(instance);
+            float top = FlatTop(kind, m);
+            if (float.IsNaN(top)) list.Add(instance);
+            else _flat.Add(new FlatShape(top, _flat.Count, mesh, instance));
             _lastSeeThrough = false;
             return true;
         }
