@@ -15,7 +15,7 @@ internal sealed unsafe class TextRenderer3D
     public TextRenderer3D(GlyphFont font) => _font = font;
 
     /// <summary>Call inside the 3D mode, after the opaque shapes.</summary>
-    public void DrawLabels(World world, Camera camera)
+    public void DrawLabels(World world, Camera camera, ViewFrustum view)
     {
         HashSetList<TextLabel> labels = world.GetSystem<RenderRegistry>().Labels;
         if (labels.Count == 0) return;
@@ -33,6 +33,7 @@ internal sealed unsafe class TextRenderer3D
             TextLabel label = labels[i];
             if (!label.isActiveAndEnabled || label.text.Length == 0) continue;
             if (Vector3.DistanceSquared(label.transform.position, cameraPosition) > far * far) continue;
+            if (!view.Touches(label.transform.position, Reach(label))) continue;
             if (label.flatOnFloor) DrawFlat(label);
             else DrawBillboard(label, cameraRight, cameraUp, cameraPosition);
         }
@@ -65,11 +66,17 @@ internal sealed unsafe class TextRenderer3D
         DrawText(label.text, at, cameraRight, cameraUp, height, label.color);
     }
 
-    /// <summary>The letter height, lowered when the widest line would pass the label's width.</summary>
-    float FittedHeight(TextLabel label)
+    /// <summary>How far from its anchor a label's letters can reach: half its widest line or its block, and a sign's lean toward the camera.</summary>
+    float Reach(TextLabel label)
     {
-        if (label.maxWidth <= 0f) return label.height;
-        string text = label.text;
+        float height = FittedHeight(label);
+        float widest = Widest(label.text) * height / _font.Font.BaseSize;
+        float block = height * (1f + (GlyphFont.LineCount(label.text) - 1) * LineSpacing);
+        return 0.5f * MathF.Sqrt(widest * widest + block * block) + height + 0.05f;
+    }
+
+    float Widest(string text)
+    {
         float widest = 0f;
         for (int start = 0; start <= text.Length;)
         {
@@ -77,7 +84,14 @@ internal sealed unsafe class TextRenderer3D
             widest = MathF.Max(widest, _font.LineWidth(text, start, end));
             start = end + 1;
         }
-        float width = widest * label.height / _font.Font.BaseSize;
+        return widest;
+    }
+
+    /// <summary>The letter height, lowered when the widest line would pass the label's width.</summary>
+    float FittedHeight(TextLabel label)
+    {
+        if (label.maxWidth <= 0f) return label.height;
+        float width = Widest(label.text) * label.height / _font.Font.BaseSize;
         return width > label.maxWidth ? label.height * label.maxWidth / width : label.height;
     }
 

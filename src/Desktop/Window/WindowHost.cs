@@ -218,7 +218,7 @@ public static class WindowHost
         Raylib.BeginMode3D(view);
         shapes.DrawShapes(world, camera, aspect);
         textShader.Begin();
-        labels.DrawLabels(world, camera);
+        labels.DrawLabels(world, camera, shapes.Frustum);
         textShader.End();
         Raylib.EndMode3D();
     }

@@ -16,6 +16,8 @@ internal sealed unsafe class WorldRenderer : IDisposable
     Light? _light;
     Vector3 _lightDir, _lightColour, _ambient;
 
+    /// <summary>What the camera saw when the shapes were last drawn.</summary>
+    public ViewFrustum Frustum => _frustum;
     public int DrawnLastFrame { get; private set; }
     /// <summary>Draw calls the shapes took last frame.</summary>
     public int CallsLastFrame { get; private set; }
