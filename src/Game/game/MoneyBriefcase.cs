@@ -1,3 +1,4 @@
+using System.Collections;
 using System.Numerics;
 using Cellblock.Engine;
 
@@ -66,6 +67,25 @@ public class MoneyBriefcase : CachedBehaviour
     }
 
     public void DestroyAfterTime() => HideMoneyBriefcase();
+
+    /// <summary>
+    /// Pays the case out a piece at a time (run by the claiming manager, which outlives the case), then closes
+    /// the panel and hides the case.
+    /// </summary>
+    public IEnumerator PayOut(Action<Vector3> payOne, float stepSeconds, float endSeconds, Action closePanel)
+    {
+        var step = new WaitForSeconds(stepSeconds);
+        foreach (Transform piece in money)
+        {
+            if (!piece.Alive()) continue;
+            payOne(piece.position);
+            Destroy(piece.gameObject);
+            yield return step;
+        }
+        yield return new WaitForSeconds(endSeconds);
+        closePanel();
+        if (this.Alive()) HideMoneyBriefcase();
+    }
 
     public void HideMoneyBriefcase()
     {

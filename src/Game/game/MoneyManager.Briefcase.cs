@@ -73,25 +73,13 @@ public partial class MoneyManager
         TavrelAnalytics.LogRewardEvent(MoneyBagReward);
         Manager.AudioManager?.Play(SoundConstants.Clip_Unlock);
         briefcase.IsTriggered = true;
-        StartCoroutine(PayOut(briefcase));
-    }
-
-    IEnumerator PayOut(MoneyBriefcase briefcase)
-    {
-        var step = new WaitForSeconds(PayOutStepSeconds);
-        foreach (Transform bundle in briefcase.money)
+        StartCoroutine(briefcase.PayOut(at =>
         {
-            if (!bundle.Alive()) continue;
-            SpawnMoney(bundle.position);
+            SpawnMoney(at);
             AddMoneyWithCounter(BriefcaseBundleValue);
             CountEarned(MoneySources.Briefcases, BriefcaseBundleValue);
             SaveMoney();
-            Destroy(bundle.gameObject);
-            yield return step;
-        }
-        yield return new WaitForSeconds(PayOutEndSeconds);
-        ClosePanel();
-        if (briefcase.Alive()) briefcase.HideMoneyBriefcase();
+        }, PayOutStepSeconds, PayOutEndSeconds, ClosePanel));
     }
 
     public void LoseMoney()

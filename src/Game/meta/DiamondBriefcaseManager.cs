@@ -153,25 +153,13 @@ public sealed class DiamondBriefcaseManager : CachedBehaviour
         Manager.AudioManager?.Play(SoundConstants.Clip_Unlock);
         briefcase.IsTriggered = true;
         onClaimed.Invoke();
-        StartCoroutine(ClaimRoutine(briefcase));
-    }
-
-    IEnumerator ClaimRoutine(DiamondBriefcase briefcase)
-    {
-        var step = new WaitForSeconds(DiamondStepSeconds);
         MoneyManager? money = MoneyManager.Instance;
-        foreach (Transform diamond in briefcase.money)
+        StartCoroutine(briefcase.PayOut(at =>
         {
-            if (!diamond.Alive()) continue;
-            money?.SpawnDiamonds(diamond.position);
+            money?.SpawnDiamonds(at);
             money?.AddDiamondWithCounter(1);
             money?.SaveDiamonds();
-            Destroy(diamond.gameObject);
-            yield return step;
-        }
-        yield return new WaitForSeconds(ClaimEndSeconds);
-        ClosePanel();
-        if (briefcase.Alive()) briefcase.HideMoneyBriefcase();
+        }, DiamondStepSeconds, ClaimEndSeconds, ClosePanel));
     }
 
     public void LoseMoney()
