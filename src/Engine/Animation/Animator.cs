@@ -15,6 +15,8 @@ public sealed class Animator : Behaviour
     int[] _ints = [];
     bool[] _bools = [];
     bool[] _consumed = [];
+    // The stamp each parameter last changed at, so a layer can tell whether its own conditions moved.
+    int[] _changedAt = [];
     bool _anyConsumed;
     AnimatorLayerPlayback[] _layers = [];
     bool _needsRebind;
@@ -81,7 +83,7 @@ public sealed class Animator : Behaviour
         int i = Index(id, AnimatorControllerParameterType.Int);
         if (i < 0 || _ints[i] == value) return;
         _ints[i] = value;
-        parameterStamp++;
+        Changed(i);
     }
 
     public int GetInteger(int id)
@@ -95,7 +97,7 @@ public sealed class Animator : Behaviour
         int i = Index(id, AnimatorControllerParameterType.Float);
         if (i < 0 || _floats[i].Equals(value)) return;
         _floats[i] = value;
-        parameterStamp++;
+        Changed(i);
     }
 
     public float GetFloat(int id)
@@ -118,7 +120,17 @@ public sealed class Animator : Behaviour
         int i = Index(id, type);
         if (i < 0 || _bools[i] == value) return;
         _bools[i] = value;
-        parameterStamp++;
+        Changed(i);
+    }
+
+    void Changed(int i) => _changedAt[i] = ++parameterStamp;
+
+    /// <summary>Whether any of these parameters changed after <paramref name="stamp"/>.</summary>
+    internal bool ChangedSince(int[] slots, int stamp)
+    {
+        for (int k = 0; k < slots.Length; k++)
+            if (_changedAt[slots[k]] - stamp > 0) return true;
+        return false;
     }
 
     int Index(int id, AnimatorControllerParameterType type)
@@ -255,6 +267,7 @@ public sealed class Animator : Behaviour
         }
         _anyConsumed = false;
         parameterStamp++;
+        Array.Fill(_changedAt, parameterStamp);
         foreach (AnimatorLayerPlayback l in _layers) l.Reset();
         Array.Clear(_ikPositionWeights);
         Array.Clear(_ikRotationWeights);
@@ -320,14 +333,15 @@ public sealed class Animator : Behaviour
         }
         // Every layer sees a trigger in the frame it is set; it is spent once any of them used it.
         if (!_anyConsumed) return;
+        parameterStamp++;
         for (int i = 0; i < _consumed.Length; i++)
         {
             if (!_consumed[i]) continue;
             _consumed[i] = false;
             _bools[i] = false;
+            _changedAt[i] = parameterStamp;
         }
         _anyConsumed = false;
-        parameterStamp++;
     }
 
     internal void FireEvents(AnimatorState state, float before, float now)
@@ -401,6 +415,7 @@ public sealed class Animator : Behaviour
         _ints = new int[n];
         _bools = new bool[n];
         _consumed = new bool[n];
+        _changedAt = new int[n];
         var layers = _controller.layers;
         _layers = new AnimatorLayerPlayback[layers.Count];
         for (int i = 0; i < layers.Count; i++) _layers[i] = new AnimatorLayerPlayback(layers[i], i);

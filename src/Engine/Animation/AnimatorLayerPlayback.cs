@@ -71,47 +71,114 @@ internal sealed class AnimatorLayerPlayback
         if (t != null) Take(animator, t);
     }
 
-    // A scan that found no way out holds until a parameter, the state or the controller's transitions
-    // change, except for the transitions with an exit time whose conditions held: those are "armed",
-    // and only their exit time is looked at again.
+    // A scan that found no way out holds until the state, the controller's transitions or one of the
+    // parameters its conditions read change, except for the transitions with an exit time whose
+    // conditions held: those are "armed", and only their exit time is looked at again. The any-state
+    // transitions and the state's own are kept apart, so a walking speed that moves every frame only
+    // sends the state's own few transitions back for a second look.
     AnimatorState? _idleState;
-    int _idleStamp, _idleTransitions;
-    readonly List<AnimatorTransition> _armed = new();
+    int _idleTransitions;
+    readonly Group _any = new(), _own = new();
+    int[] _anySlots = [];
+    int[]?[] _ownSlots = [];
+    int _slotsVersion = -1, _slotsTransitions = -1;
+
+    sealed class Group
+    {
+        public bool valid;
+        public int stamp;
+        public readonly List<AnimatorTransition> armed = new();
+    }
 
     AnimatorTransition? FindTransition(Animator animator, float before, float now)
     {
-        int transitionsVersion = layer._controller.transitionsVersion;
-        if (_idleState == current && _idleStamp == animator.parameterStamp && _idleTransitions == transitionsVersion)
+        AnimatorController controller = layer._controller;
+        int transitionsVersion = controller.transitionsVersion;
+        if (_slotsVersion != controller.version || _slotsTransitions != transitionsVersion)
         {
-            for (int i = 0; i < _armed.Count; i++)
-                if (ExitTimeReached(_armed[i].exitTime, current!.loop, before, now)) return _armed[i];
-            return null;
+            _anySlots = SlotsOf(layer._anyStateTransitions);
+            _ownSlots = new int[]?[layer._states.Count];
+            _slotsVersion = controller.version;
+            _slotsTransitions = transitionsVersion;
         }
-        _idleState = null;
-        _armed.Clear();
-        var any = layer._anyStateTransitions;
-        for (int i = 0; i < any.Count; i++)
+        if (_idleState != current || _idleTransitions != transitionsVersion)
         {
-            AnimatorTransition t = any[i];
-            if (t.destination == current && !t.canTransitionToSelf) continue;
-            if (Scan(animator, t, current!, before, now)) return t;
+            _any.valid = _own.valid = false;
+            _idleState = current;
+            _idleTransitions = transitionsVersion;
         }
-        var own = current!._transitions;
+        AnimatorState from = current!;
+        if (Holding(animator, _any, _anySlots))
+        {
+            if (Armed(_any, from, before, now) is { } armed) return armed;
+        }
+        else
+        {
+            _any.valid = false;
+            _any.armed.Clear();
+            var any = layer._anyStateTransitions;
+            for (int i = 0; i < any.Count; i++)
+            {
+                AnimatorTransition t = any[i];
+                if (t.destination == from && !t.canTransitionToSelf) continue;
+                if (Scan(animator, _any, t, from, before, now)) return Taken(t);
+            }
+            Held(animator, _any);
+        }
+        int[] ownSlots = _ownSlots[from.index] ??= SlotsOf(from._transitions);
+        if (Holding(animator, _own, ownSlots)) return Armed(_own, from, before, now);
+        _own.valid = false;
+        _own.armed.Clear();
+        var own = from._transitions;
         for (int i = 0; i < own.Count; i++)
-            if (Scan(animator, own[i], current, before, now)) return own[i];
-        _idleState = current;
-        _idleStamp = animator.parameterStamp;
-        _idleTransitions = transitionsVersion;
+            if (Scan(animator, _own, own[i], from, before, now)) return Taken(own[i]);
+        Held(animator, _own);
+        return null;
+
+        AnimatorTransition Taken(AnimatorTransition t)
+        {
+            _idleState = null;
+            return t;
+        }
+    }
+
+    static bool Holding(Animator animator, Group g, int[] slots)
+    {
+        if (!g.valid || (g.stamp != animator.parameterStamp && animator.ChangedSince(slots, g.stamp))) return false;
+        g.stamp = animator.parameterStamp;
+        return true;
+    }
+
+    static AnimatorTransition? Armed(Group g, AnimatorState from, float before, float now)
+    {
+        var armed = g.armed;
+        for (int i = 0; i < armed.Count; i++)
+            if (ExitTimeReached(armed[i].exitTime, from.loop, before, now)) return armed[i];
         return null;
     }
 
+    static void Held(Animator animator, Group g)
+    {
+        g.valid = true;
+        g.stamp = animator.parameterStamp;
+    }
+
+    static int[] SlotsOf(List<AnimatorTransition> transitions)
+    {
+        var slots = new List<int>();
+        foreach (AnimatorTransition t in transitions)
+            foreach (int i in t.Slots(out _))
+                if (i >= 0 && !slots.Contains(i)) slots.Add(i);
+        return slots.ToArray();
+    }
+
     // Whether the transition may be taken now; one that waits only for its exit time is armed.
-    bool Scan(Animator animator, AnimatorTransition t, AnimatorState from, float before, float now)
+    static bool Scan(Animator animator, Group g, AnimatorTransition t, AnimatorState from, float before, float now)
     {
         if (!t.hasExitTime) return animator.Holds(t);
         if (!animator.Holds(t)) return false;
         if (ExitTimeReached(t.exitTime, from.loop, before, now)) return true;
-        _armed.Add(t);
+        g.armed.Add(t);
         return false;
     }
 

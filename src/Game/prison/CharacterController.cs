@@ -57,12 +57,18 @@ public class CharacterController : CachedAnimator
         if (agent == null || !agent.enabled) return;
 
         if (agent.desiredVelocity.Length() == 0f)
-            CachedTransform.rotation = Quat.Lerp(CachedTransform.rotation, IdentityRotation, 0.05f);
+        {
+            // Once settled the turn gives back the same rotation; setting it again would only make
+            // every bone below work its matrix out anew.
+            Quaternion now = CachedTransform.rotation;
+            Quaternion turned = Quat.Lerp(now, IdentityRotation, 0.05f);
+            if (CachedTransform.parent != null || !Quat.SameBits(turned, now)) CachedTransform.rotation = turned;
+        }
 
         float targetSpeed;
-        if (agent.remainingDistance <= agent.stoppingDistance + 0.1f)
+        float remaining = agent.remainingDistance;
+        if (remaining <= agent.stoppingDistance + 0.1f)
         {
-            float remaining = agent.remainingDistance;
             CloseToDestination = !float.IsPositiveInfinity(remaining);
             if (!CloseToDestination) targetSpeed = agent.speed;
             else if (DestinationReached != null)
