@@ -9,17 +9,52 @@ public sealed partial class World
         {
             string first = nameOrPath[..nameOrPath.IndexOf('/')];
             string rest = nameOrPath[(nameOrPath.IndexOf('/') + 1)..];
-            foreach (GameObject go in _objects)
+            if (!_named.TryGetValue(first, out List<GameObject>? roots)) return null;
+            foreach (GameObject go in roots)
             {
-                if (go._destroyed || !go._activeInHierarchy || go.name != first || go.transform.parent != null) continue;
+                if (go._destroyed || !go._activeInHierarchy || go.transform.parent != null) continue;
                 Transform? t = go.transform.Find(rest);
                 if (t != null && t.gameObject._activeInHierarchy) return t.gameObject;
             }
             return null;
         }
-        foreach (GameObject go in _objects)
-            if (!go._destroyed && go._activeInHierarchy && go.name == nameOrPath) return go;
+        if (!_named.TryGetValue(nameOrPath, out List<GameObject>? named)) return null;
+        foreach (GameObject go in named)
+            if (!go._destroyed && go._activeInHierarchy) return go;
         return null;
+    }
+
+    // Objects by name in the order of the object list, so a search by name finds what a scan would.
+    readonly Dictionary<string, List<GameObject>> _named = new(StringComparer.Ordinal);
+
+    internal void NameChanged(GameObject go, string old)
+    {
+        if (go._destroyed) return;
+        if (_named.TryGetValue(old, out List<GameObject>? was)) was.Remove(go);
+        InsertBySerial(Named(go.name), go);
+    }
+
+    List<GameObject> Named(string name)
+    {
+        if (!_named.TryGetValue(name, out List<GameObject>? list)) _named[name] = list = new List<GameObject>();
+        return list;
+    }
+
+    void Unname(GameObject go)
+    {
+        if (_named.TryGetValue(go.name, out List<GameObject>? list)) list.Remove(go);
+    }
+
+    static void InsertBySerial(List<GameObject> list, GameObject go)
+    {
+        int lo = 0, hi = list.Count;
+        while (lo < hi)
+        {
+            int mid = (lo + hi) >> 1;
+            if (list[mid]._serial < go._serial) lo = mid + 1;
+            else hi = mid;
+        }
+        list.Insert(lo, go);
     }
 
     const string Untagged = "Untagged";
@@ -34,14 +69,7 @@ public sealed partial class World
         string? tag = go.tag;
         if (tag == null || tag == Untagged) return;
         if (!_tagged.TryGetValue(tag, out List<GameObject>? list)) _tagged[tag] = list = new List<GameObject>();
-        int lo = 0, hi = list.Count;
-        while (lo < hi)
-        {
-            int mid = (lo + hi) >> 1;
-            if (list[mid]._serial < go._serial) lo = mid + 1;
-            else hi = mid;
-        }
-        list.Insert(lo, go);
+        InsertBySerial(list, go);
     }
 
     void Untag(GameObject go, string? tag)

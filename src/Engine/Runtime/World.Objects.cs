@@ -10,6 +10,7 @@ public sealed partial class World
         _objects.Add(go);
         Registrations++;
         go._serial = Registrations;
+        Named(go.name).Add(go); // the newest object: last in the object list
         Scenes.AddRoot(go);
         go._activeInHierarchy = true;
         if (_buildDepth > 0)
@@ -235,6 +236,7 @@ public sealed partial class World
         go._activeInHierarchy = false;
         _objectHoles++;
         Untag(go, go.tag);
+        Unname(go);
         foreach (Component c in go._components)
         {
             c.OnRemoved();

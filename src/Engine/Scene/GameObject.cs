@@ -31,14 +31,19 @@ public sealed class GameObject : EngineObject
     public override string name
     {
         get => _name;
-        set => _name = value ?? "";
+        set
+        {
+            string old = _name;
+            _name = value ?? "";
+            if (!string.Equals(old, _name, StringComparison.Ordinal)) _world.NameChanged(this, old);
+        }
     }
 
     public GameObject() : this("New Game Object") { }
 
     public GameObject(string name, params Type[] components)
     {
-        _name = name;
+        _name = name ?? "";
         _world = World.Current;
         transform = new Transform();
         transform._gameObject = this;

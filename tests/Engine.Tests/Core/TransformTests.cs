@@ -219,6 +219,48 @@ public class TransformTests
         Assert.Same(firstUntagged, GameObject.FindWithTag("Untagged"));
     }
 
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void Find_by_name_agrees_with_a_scan_of_every_object_through_renames_moves_and_destroys(int seed)
+    {
+        var world = new World();
+        var random = new Random(seed);
+        string[] names = ["Guard", "Cell", "Tray", "Guard(Clone)", ""];
+        var made = new List<GameObject>();
+        for (int step = 0; step < 400; step++)
+        {
+            GameObject? some = made.Count > 0 ? made[random.Next(made.Count)] : null;
+            switch (random.Next(6))
+            {
+                case 0:
+                case 1: made.Add(new GameObject(names[random.Next(names.Length)])); break;
+                case 2: if (some != null) some.name = names[random.Next(names.Length)]; break;
+                case 3: some?.SetActive(!some.activeSelf); break;
+                case 4:
+                    // Only under an older object, so no object becomes its own ancestor.
+                    int child = random.Next(made.Count), parent = random.Next(Math.Max(child, 1));
+                    if (child > 0 && !made[child].IsDestroyed && !made[parent].IsDestroyed)
+                        made[child].transform.SetParent(made[parent].transform, false);
+                    break;
+                default:
+                    if (some != null) EngineObject.Destroy(some);
+                    world.Step(0.02f);
+                    break;
+            }
+            foreach (string name in names)
+            {
+                GameObject? scan = world.Objects.FirstOrDefault(g => !g.IsDestroyed && g.activeInHierarchy && g.name == name);
+                Assert.Same(scan, GameObject.Find(name));
+            }
+            GameObject? root = world.Objects.FirstOrDefault(g => !g.IsDestroyed && g.activeInHierarchy && g.name == "Cell" && g.transform.parent == null);
+            GameObject? rootCell = root == null ? null : world.Objects.Where(g => !g.IsDestroyed && g.activeInHierarchy && g.name == "Cell" && g.transform.parent == null)
+                .Select(g => g.transform.Find("Tray")).FirstOrDefault(t => t != null && t.gameObject.activeInHierarchy)?.gameObject;
+            Assert.Same(rootCell, GameObject.Find("Cell/Tray"));
+        }
+    }
+
     [Fact]
     public void Setting_the_value_a_transform_holds_keeps_later_moves_visible_below_it()
     {
