@@ -308,6 +308,12 @@ public sealed class Animator : Behaviour
         }
     }
 
+    /// <summary>Every layer scans all its transitions again next frame (what the remembered scans must match).</summary>
+    internal void ForgetScans()
+    {
+        foreach (AnimatorLayerPlayback l in _layers) l.ForgetScan();
+    }
+
     internal int LayerEntries(int layer) => _layers[layer].entries;
     internal AnimatorState? CurrentState(int layer) => _layers[layer].current;
     internal float CurrentNormalizedTime(int layer) => _layers[layer].normalizedTime;

@@ -79,9 +79,6 @@ internal sealed class AnimatorLayerPlayback
     AnimatorState? _idleState;
     int _idleTransitions;
     readonly Group _any = new(), _own = new();
-    int[] _anySlots = [];
-    int[]?[] _ownSlots = [];
-    int _slotsVersion = -1, _slotsTransitions = -1;
 
     sealed class Group
     {
@@ -92,15 +89,7 @@ internal sealed class AnimatorLayerPlayback
 
     AnimatorTransition? FindTransition(Animator animator, float before, float now)
     {
-        AnimatorController controller = layer._controller;
-        int transitionsVersion = controller.transitionsVersion;
-        if (_slotsVersion != controller.version || _slotsTransitions != transitionsVersion)
-        {
-            _anySlots = SlotsOf(layer._anyStateTransitions);
-            _ownSlots = new int[]?[layer._states.Count];
-            _slotsVersion = controller.version;
-            _slotsTransitions = transitionsVersion;
-        }
+        int transitionsVersion = layer._controller.transitionsVersion;
         if (_idleState != current || _idleTransitions != transitionsVersion)
         {
             _any.valid = _own.valid = false;
@@ -108,7 +97,7 @@ internal sealed class AnimatorLayerPlayback
             _idleTransitions = transitionsVersion;
         }
         AnimatorState from = current!;
-        if (Holding(animator, _any, _anySlots))
+        if (Holding(animator, _any, layer.AnyStateSlots))
         {
             if (Armed(_any, from, before, now) is { } armed) return armed;
         }
@@ -125,8 +114,7 @@ internal sealed class AnimatorLayerPlayback
             }
             Held(animator, _any);
         }
-        int[] ownSlots = _ownSlots[from.index] ??= SlotsOf(from._transitions);
-        if (Holding(animator, _own, ownSlots)) return Armed(_own, from, before, now);
+        if (Holding(animator, _own, from.TransitionSlots)) return Armed(_own, from, before, now);
         _own.valid = false;
         _own.armed.Clear();
         var own = from._transitions;
@@ -141,6 +129,8 @@ internal sealed class AnimatorLayerPlayback
             return t;
         }
     }
+
+    internal void ForgetScan() => _idleState = null;
 
     static bool Holding(Animator animator, Group g, int[] slots)
     {
@@ -161,15 +151,6 @@ internal sealed class AnimatorLayerPlayback
     {
         g.valid = true;
         g.stamp = animator.parameterStamp;
-    }
-
-    static int[] SlotsOf(List<AnimatorTransition> transitions)
-    {
-        var slots = new List<int>();
-        foreach (AnimatorTransition t in transitions)
-            foreach (int i in t.Slots(out _))
-                if (i >= 0 && !slots.Contains(i)) slots.Add(i);
-        return slots.ToArray();
     }
 
     // Whether the transition may be taken now; one that waits only for its exit time is armed.

@@ -80,4 +80,14 @@ public sealed class AnimatorTransition
         types = _slotTypes;
         return _slots;
     }
+
+    /// <summary>Every parameter index the conditions of these transitions read, each once.</summary>
+    internal static int[] SlotsOf(List<AnimatorTransition> transitions)
+    {
+        var slots = new List<int>();
+        foreach (AnimatorTransition t in transitions)
+            foreach (int i in t.Slots(out _))
+                if (i >= 0 && !slots.Contains(i)) slots.Add(i);
+        return slots.ToArray();
+    }
 }

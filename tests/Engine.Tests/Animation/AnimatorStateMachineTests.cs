@@ -72,6 +72,48 @@ public class AnimatorStateMachineTests
         Assert.Equal("Exercise", AnimatorFixture.StateOf(a));
     }
 
+    // The layers keep what their last scan found until a parameter its transitions read changes; an
+    // animator made to scan everything every frame must walk the same states for the same inputs.
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void Remembered_scans_pick_the_transitions_a_full_scan_would(int seed)
+    {
+        var f = new AnimatorFixture();
+        AnimatorController c = Controller();
+        c.AddBool("Cheering");
+        AnimatorControllerLayer layer = c.layers[0];
+        AnimatorState idle = layer.states.First(s => s.name == "Idle");
+        AnimatorState walk = layer.states.First(s => s.name == "Walk");
+        AnimatorState cheer = layer.AddState("Cheer", FixturePoses.Cheer, 0.7f);
+        layer.AddAnyStateTransition(cheer).If("Cheering").Greater("Movement", 0.3f).ExitTime(0.5f).Duration(0f);
+        cheer.AddTransition(walk).IfNot("Cheering").ExitTime(0.9f).Duration(0.1f);
+        idle.AddTransition(cheer).Equal("Exercise", 2).ExitTime(0.25f).Duration(0f);
+        Animator remembering = f.Character(c, "Remembering");
+        Animator scanning = f.Character(c, "Scanning");
+        var random = new Random(seed);
+        for (int frame = 0; frame < 3000; frame++)
+        {
+            int roll = random.Next(12);
+            foreach (Animator a in new[] { remembering, scanning })
+            {
+                switch (roll)
+                {
+                    case 0: a.SetTrigger("Jump"); break;
+                    case 1: a.SetBool("Sleeping", !a.GetBool("Sleeping")); break;
+                    case 2: a.SetInteger("Exercise", frame % 7 - 1); break;
+                    case 3: a.SetBool("Cheering", !a.GetBool("Cheering")); break;
+                    default: a.SetFloat("Movement", MathF.Abs(MathF.Sin(frame * 0.013f))); break;
+                }
+            }
+            scanning.ForgetScans();
+            f.Frames(1);
+            Assert.Equal(AnimatorFixture.StateOf(scanning), AnimatorFixture.StateOf(remembering));
+            Assert.Equal(scanning.CurrentNormalizedTime(0), remembering.CurrentNormalizedTime(0));
+        }
+    }
+
     // A timed way out whose condition holds waits only for its exit point, which a looping clip offers
     // from that point to the end of every loop; while its condition does not hold the exit points pass
     // by. Idle loops every 2 s, so an exit time of 0.5 opens 1 s into each loop.
