@@ -40,9 +40,11 @@ public sealed class AnimationSystem : EngineSystem
                 if (!a.isActiveAndEnabled) continue;
                 if (IsSeen != null && !IsSeen(a))
                 {
-                    a.Rig?.Unseen();
+                    if (a._seen) a.Rig?.Unseen();
+                    a._seen = false;
                     continue;
                 }
+                a._seen = true;
                 a.RunIkPass();
                 a.Rig?.Apply(a, dt);
             }

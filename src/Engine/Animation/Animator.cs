@@ -30,6 +30,8 @@ public sealed class Animator : Behaviour
     readonly List<IAnimatorIkHandler> _ikHandlers = new();
     int _scannedComponents = -1;
     HumanoidRig? _rig;
+    // Whether the rig showed the last frame: an unseen one is told once, and a rig that comes later starts unposed anyway.
+    internal bool _seen = true;
 
     /// <summary>Playback rate of every layer.</summary>
     public float speed = 1f;

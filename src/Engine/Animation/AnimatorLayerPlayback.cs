@@ -57,7 +57,7 @@ internal sealed class AnimatorLayerPlayback
         float before = normalizedTime;
         time += dt * current.speed;
         float now = normalizedTime;
-        if (index == 0 || weight > 0f) animator.FireEvents(current, before, now);
+        if ((index == 0 || weight > 0f) && current._events.Count > 0) animator.FireEvents(current, before, now);
         if (!animator.isActiveAndEnabled || current == null) return;
 
         if (previous != null)
@@ -78,13 +78,28 @@ internal sealed class AnimatorLayerPlayback
     // sends the state's own few transitions back for a second look.
     AnimatorState? _idleState;
     int _idleTransitions;
-    readonly Group _any = new(), _own = new();
+    Group _any, _own;
 
-    sealed class Group
+    // Kept inline: every layer of every character looks at both each frame.
+    struct Group
     {
         public bool valid;
         public int stamp;
-        public readonly List<AnimatorTransition> armed = new();
+        public int armedCount;
+        public AnimatorTransition[]? armed;
+
+        public void Clear()
+        {
+            valid = false;
+            armedCount = 0;
+        }
+
+        public void Arm(AnimatorTransition t)
+        {
+            armed ??= new AnimatorTransition[4];
+            if (armedCount == armed.Length) Array.Resize(ref armed, armedCount * 2);
+            armed[armedCount++] = t;
+        }
     }
 
     AnimatorTransition? FindTransition(Animator animator, float before, float now)
@@ -97,69 +112,68 @@ internal sealed class AnimatorLayerPlayback
             _idleTransitions = transitionsVersion;
         }
         AnimatorState from = current!;
-        if (Holding(animator, _any, layer.AnyStateSlots))
+        if (Holding(animator, ref _any, layer.AnyStateSlots))
         {
-            if (Armed(_any, from, before, now) is { } armed) return armed;
+            if (_any.armedCount > 0 && Armed(ref _any, from, before, now) is { } armed) return armed;
         }
         else
         {
-            _any.valid = false;
-            _any.armed.Clear();
+            _any.Clear();
             var any = layer._anyStateTransitions;
             for (int i = 0; i < any.Count; i++)
             {
                 AnimatorTransition t = any[i];
                 if (t.destination == from && !t.canTransitionToSelf) continue;
-                if (Scan(animator, _any, t, from, before, now)) return Taken(t);
+                if (Scan(animator, ref _any, t, from, before, now)) return Taken(t);
             }
-            Held(animator, _any);
+            Held(animator, ref _any);
         }
-        if (Holding(animator, _own, from.TransitionSlots)) return Armed(_own, from, before, now);
-        _own.valid = false;
-        _own.armed.Clear();
+        if (Holding(animator, ref _own, from.TransitionSlots))
+            return _own.armedCount > 0 ? Armed(ref _own, from, before, now) : null;
+        _own.Clear();
         var own = from._transitions;
         for (int i = 0; i < own.Count; i++)
-            if (Scan(animator, _own, own[i], from, before, now)) return Taken(own[i]);
-        Held(animator, _own);
+            if (Scan(animator, ref _own, own[i], from, before, now)) return Taken(own[i]);
+        Held(animator, ref _own);
         return null;
+    }
 
-        AnimatorTransition Taken(AnimatorTransition t)
-        {
-            _idleState = null;
-            return t;
-        }
+    AnimatorTransition Taken(AnimatorTransition t)
+    {
+        _idleState = null;
+        return t;
     }
 
     internal void ForgetScan() => _idleState = null;
 
-    static bool Holding(Animator animator, Group g, int[] slots)
+    static bool Holding(Animator animator, ref Group g, int[] slots)
     {
         if (!g.valid || (g.stamp != animator.parameterStamp && animator.ChangedSince(slots, g.stamp))) return false;
         g.stamp = animator.parameterStamp;
         return true;
     }
 
-    static AnimatorTransition? Armed(Group g, AnimatorState from, float before, float now)
+    static AnimatorTransition? Armed(ref Group g, AnimatorState from, float before, float now)
     {
-        var armed = g.armed;
-        for (int i = 0; i < armed.Count; i++)
+        AnimatorTransition[] armed = g.armed!;
+        for (int i = 0; i < g.armedCount; i++)
             if (ExitTimeReached(armed[i].exitTime, from.loop, before, now)) return armed[i];
         return null;
     }
 
-    static void Held(Animator animator, Group g)
+    static void Held(Animator animator, ref Group g)
     {
         g.valid = true;
         g.stamp = animator.parameterStamp;
     }
 
     // Whether the transition may be taken now; one that waits only for its exit time is armed.
-    static bool Scan(Animator animator, Group g, AnimatorTransition t, AnimatorState from, float before, float now)
+    static bool Scan(Animator animator, ref Group g, AnimatorTransition t, AnimatorState from, float before, float now)
     {
         if (!t.hasExitTime) return animator.Holds(t);
         if (!animator.Holds(t)) return false;
         if (ExitTimeReached(t.exitTime, from.loop, before, now)) return true;
-        g.armed.Add(t);
+        g.Arm(t);
         return false;
     }
 
