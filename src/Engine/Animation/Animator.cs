@@ -135,8 +135,16 @@ public sealed class Animator : Behaviour
         return false;
     }
 
+    // The last parameter looked up: characters set their walking speed every frame.
+    int _lastId, _lastIndex = -1, _lastVersion = -1;
+    AnimatorControllerParameterType _lastType;
+    AnimatorController? _lastController;
+
     int Index(int id, AnimatorControllerParameterType type)
     {
+        if (_lastIndex >= 0 && id == _lastId && type == _lastType && ReferenceEquals(_controller, _lastController) &&
+            _lastVersion == _controller!.version && _boundVersion == _lastVersion)
+            return _lastIndex;
         if (!Bound())
         {
             WarnOnce(id, $"Animator of {name} has no controller; parameter {NameOf(id)} is ignored.");
@@ -153,6 +161,11 @@ public sealed class Animator : Behaviour
             WarnOnce(id, $"Animator of {name}: parameter {NameOf(id)} is a {_controller.parameters[i].type}, not a {type}.");
             return -1;
         }
+        _lastId = id;
+        _lastType = type;
+        _lastIndex = i;
+        _lastController = _controller;
+        _lastVersion = _controller.version;
         return i;
     }
 

@@ -16,8 +16,18 @@ public sealed class ShapeRenderer : Behaviour
     public Vector3 size = Vector3.One;
     /// <summary>Unlit shapes ignore the light (floor text plates, effects).</summary>
     public bool unlit;
+    Material? _material;
+
     /// <summary>A shared look; when set, its colour wins over <see cref="color"/>.</summary>
-    public Material? material;
+    public Material? material
+    {
+        get => _material;
+        set
+        {
+            _material = value;
+            if (_gameObject != null) _gameObject._world.MaterialAssignments++;
+        }
+    }
 
     public Color DrawColor => material?.color ?? color;
 

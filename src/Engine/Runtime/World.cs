@@ -8,6 +8,9 @@ public sealed partial class World
 {
     [ThreadStatic] static World? _current;
 
+    /// <summary>Counts materials put on shapes, so a watcher can tell nothing changed without looking at each.</summary>
+    public long MaterialAssignments { get; internal set; }
+
     public static World Current => _current ?? throw new InvalidOperationException("No world runs on this thread.");
     public static World? CurrentOrNull => _current;
 

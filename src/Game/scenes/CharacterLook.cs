@@ -87,8 +87,13 @@ public sealed class CharacterLook : Behaviour
     }
 
     // A preset applied straight to clothSlots reaches the sleeves and trouser legs here.
+    long _seenAssignments = -1;
+
     protected override void LateUpdate()
     {
+        long assignments = World.Current.MaterialAssignments;
+        if (assignments == _seenAssignments) return;
+        _seenAssignments = assignments;
         for (int i = 0; i < _clothSlots.Length; i++)
         {
             Material? now = _clothSlots[i].material;

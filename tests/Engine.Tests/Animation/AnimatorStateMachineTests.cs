@@ -114,6 +114,29 @@ public class AnimatorStateMachineTests
         }
     }
 
+    [Fact]
+    public void A_parameter_set_after_the_controller_is_swapped_lands_in_the_new_controllers_slot()
+    {
+        var f = new AnimatorFixture();
+        var first = new AnimatorController("First");
+        first.AddFloat("Movement");
+        first.AddFloat("Lean");
+        first.AddLayer("Base").AddState("Idle");
+        var second = new AnimatorController("Second");
+        second.AddFloat("Lean");
+        second.AddFloat("Movement");
+        second.AddLayer("Base").AddState("Idle");
+        Assert.Equal(first.version, second.version);
+        Animator a = f.Character(first);
+        a.SetFloat("Movement", 1f);
+
+        a.runtimeAnimatorController = second;
+        a.SetFloat("Movement", 2f);
+
+        Assert.Equal(2f, a.GetFloat("Movement"));
+        Assert.Equal(0f, a.GetFloat("Lean"));
+    }
+
     // A timed way out whose condition holds waits only for its exit point, which a looping clip offers
     // from that point to the end of every loop; while its condition does not hold the exit points pass
     // by. Idle loops every 2 s, so an exit time of 0.5 opens 1 s into each loop.
