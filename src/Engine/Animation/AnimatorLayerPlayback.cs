@@ -79,6 +79,8 @@ internal sealed class AnimatorLayerPlayback
     AnimatorState? _idleState;
     int _idleTransitions;
     Group _any, _own;
+    // What the two groups read, taken whenever the state or the controller's transitions change.
+    int[] _anySlots = [], _ownSlots = [];
 
     // Kept inline: every layer of every character looks at both each frame.
     struct Group
@@ -110,9 +112,11 @@ internal sealed class AnimatorLayerPlayback
             _any.valid = _own.valid = false;
             _idleState = current;
             _idleTransitions = transitionsVersion;
+            _anySlots = layer.AnyStateSlots;
+            _ownSlots = current!.TransitionSlots;
         }
         AnimatorState from = current!;
-        if (Holding(animator, ref _any, layer.AnyStateSlots))
+        if (Holding(animator, ref _any, _anySlots))
         {
             if (_any.armedCount > 0 && Armed(ref _any, from, before, now) is { } armed) return armed;
         }
@@ -128,7 +132,7 @@ internal sealed class AnimatorLayerPlayback
             }
             Held(animator, ref _any);
         }
-        if (Holding(animator, ref _own, from.TransitionSlots))
+        if (Holding(animator, ref _own, _ownSlots))
             return _own.armedCount > 0 ? Armed(ref _own, from, before, now) : null;
         _own.Clear();
         var own = from._transitions;
