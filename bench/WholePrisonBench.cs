@@ -49,6 +49,7 @@ public static class WholePrisonBench
             var frame = new FrameProfile();
             var slow = new FrameProfile();
             int slowFrames = 0;
+            var slowBy = new Dictionary<string, int>();
             using var sampler = types ? new AllocationSampler() : null;
             long bytes = 0;
             for (int f = 0; f < frames; f++)
@@ -74,6 +75,11 @@ public static class WholePrisonBench
                 {
                     frame.AddTo(slow);
                     slowFrames++;
+                    // What made this frame slow: its largest part.
+                    (string part, double ms) top = ("", 0);
+                    foreach (var (part, ms, _) in frame.Parts())
+                        if (ms > top.ms) top = (part, ms);
+                    slowBy[top.part] = slowBy.GetValueOrDefault(top.part) + 1;
                 }
                 frame.Clear();
                 bytes += GC.GetAllocatedBytesForCurrentThread() - a0;
@@ -120,6 +126,9 @@ public static class WholePrisonBench
                 Console.WriteLine($"  the {slowFrames} frames over {SlowMicroseconds / 1000:F2} ms ({100.0 * slowFrames / times.Length:F2} %), per such frame:");
                 foreach (var (part, ms, _) in slow.Parts().OrderByDescending(p => p.Milliseconds).Take(8))
                     Console.WriteLine($"    {part,-18} {ms * 1000.0 / slowFrames,7:F1} us");
+                Console.WriteLine("  the part that took the most of each such frame:");
+                foreach (var (part, n) in slowBy.OrderByDescending(p => p.Value))
+                    Console.WriteLine($"    {part,-18} {n,6} frames ({100.0 * n / times.Length:F2} % of all)");
             }
             sampler?.Print(25);
             if (world.Log.Exceptions > 0) Console.WriteLine($"  {world.Log.Exceptions} exceptions were logged");
