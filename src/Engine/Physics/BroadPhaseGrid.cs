@@ -16,6 +16,7 @@ internal sealed class BroadPhaseGrid(float cellSize)
     {
         public Collider[] Items = new Collider[8];
         public int Count;
+        public int Changed; // the last change round a collider in here changed in
     }
 
     // Cells near the others live in a dense window that grows to take new ones; cells too far out for
@@ -30,7 +31,7 @@ internal sealed class BroadPhaseGrid(float cellSize)
     int _windowX0, _windowZ0, _windowWidth, _windowDepth;
     readonly List<Collider> _oversized = new();
     Collider[] _candidates = new Collider[256];
-    int _stamp;
+    int _stamp, _oversizedChanged;
 
     public float CellSize => cellSize;
     public int CellCount => _cells.Count;
@@ -96,7 +97,13 @@ internal sealed class BroadPhaseGrid(float cellSize)
     }
 
     /// <summary>Every collider whose cells touch <paramref name="area"/>, each once; returns the count.</summary>
-    public int Gather(in Bounds area)
+    public int Gather(in Bounds area) => Gather(area, 0);
+
+    /// <summary>
+    /// What <see cref="Gather(in Bounds)"/> finds, less the colliders not changed in round
+    /// <paramref name="changed"/> (none left out when it is 0); the order is kept.
+    /// </summary>
+    public int Gather(in Bounds area, int changed)
     {
         int stamp = ++_stamp;
         int count = 0;
@@ -104,16 +111,49 @@ internal sealed class BroadPhaseGrid(float cellSize)
         long span = (long)(x1 - x0 + 1) * (z1 - z0 + 1);
         if (span > _cells.Count)
         {
-            for (int i = 0; i < _cells.Count; i++) AddCell(_cells[i], stamp, ref count);
+            for (int i = 0; i < _cells.Count; i++) AddCell(_cells[i], stamp, changed, ref count);
         }
         else
         {
             for (int x = x0; x <= x1; x++)
             for (int z = z0; z <= z1; z++)
-                if (Find(x, z) is { } cell) AddCell(cell, stamp, ref count);
+                if (Find(x, z) is { } cell) AddCell(cell, stamp, changed, ref count);
         }
-        for (int i = 0; i < _oversized.Count; i++) Add(_oversized[i], stamp, ref count);
+        for (int i = 0; i < _oversized.Count; i++)
+        {
+            Collider c = _oversized[i];
+            if (changed == 0 || c._changed == changed) Add(c, stamp, ref count);
+        }
         return count;
+    }
+
+    /// <summary>Marks the cells the collider is in as holding a change made in round <paramref name="round"/>.</summary>
+    public void MarkChanged(Collider c, int round)
+    {
+        if (!c._inGrid) return;
+        if (c._oversized)
+        {
+            _oversizedChanged = round;
+            return;
+        }
+        for (int x = c._cellX0; x <= c._cellX1; x++)
+        for (int z = c._cellZ0; z <= c._cellZ1; z++)
+            if (Find(x, z) is { } cell) cell.Changed = round;
+    }
+
+    /// <summary>
+    /// Nothing that <see cref="Gather(in Bounds)"/> could find around the collider changed in round
+    /// <paramref name="round"/>: no collider in its cells, and none of the oversized ones.
+    /// </summary>
+    public bool IsQuiet(Collider c, int round)
+    {
+        if (!c._inGrid || c._oversized || _oversizedChanged == round) return false;
+        // So large a search walks every cell, not just the collider's own.
+        if ((long)(c._cellX1 - c._cellX0 + 1) * (c._cellZ1 - c._cellZ0 + 1) > _cells.Count) return false;
+        for (int x = c._cellX0; x <= c._cellX1; x++)
+        for (int z = c._cellZ0; z <= c._cellZ1; z++)
+            if (Find(x, z) is { } cell && cell.Changed == round) return false;
+        return true;
     }
 
     Cell? Find(int x, int z)
@@ -164,10 +204,21 @@ internal sealed class BroadPhaseGrid(float cellSize)
         }
     }
 
-    void AddCell(Cell cell, int stamp, ref int count)
+    void AddCell(Cell cell, int stamp, int changed, ref int count)
     {
         Collider[] items = cell.Items;
-        for (int i = 0; i < cell.Count; i++) Add(items[i], stamp, ref count);
+        int n = cell.Count;
+        if (changed == 0)
+        {
+            for (int i = 0; i < n; i++) Add(items[i], stamp, ref count);
+            return;
+        }
+        if (cell.Changed != changed) return;
+        for (int i = 0; i < n; i++)
+        {
+            Collider c = items[i];
+            if (c._changed == changed) Add(c, stamp, ref count);
+        }
     }
 
     void Add(Collider c, int stamp, ref int count)

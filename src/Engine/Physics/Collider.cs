@@ -10,11 +10,24 @@ namespace Cellblock.Engine;
 /// </summary>
 public abstract class Collider : Behaviour
 {
-    public bool isTrigger { get; set; }
+    bool _isTrigger;
+
+    public bool isTrigger
+    {
+        get => _isTrigger;
+        set
+        {
+            if (_isTrigger == value) return;
+            _isTrigger = value;
+            if (_slot >= 0) _system?.Changed(this);
+        }
+    }
 
     // State kept by the physics system.
     internal PhysicsSystem? _system;
     internal int _id;
+    internal Transform? _transform;
+    internal int _changed; // the physics round this collider last changed in
     internal int _slot = -1;
     internal int _bodySlot = -1;
     internal WorldShape _shape;

@@ -20,6 +20,9 @@ public sealed class PhysicsSystem : EngineSystem
     Rigidbody[] _bodies = new Rigidbody[64];
     int _colliderCount, _bodyColliderCount, _bodyCount;
     int _bodyVersion, _nextId, _step;
+    // Colliders changed since the last contact search carry the current round; the search looks again
+    // only at pairs with a changed side, since a pair of unchanged colliders overlaps as it did.
+    int _round = 1;
     long _syncedFrame = -1;
     int _syncedStep = -1;
     bool _syncedInFixedStep;
@@ -57,7 +60,7 @@ public sealed class PhysicsSystem : EngineSystem
         for (int i = 0; i < _colliderCount; i++)
         {
             Collider c = _colliders[i];
-            Transform t = c.transform;
+            Transform t = c._transform!;
             if (c._syncedBodyVersion != _bodyVersion || t.parent != c._syncedParent) AttachBody(c);
             // A transform that has not gone stale since the matrix was read still has that matrix.
             if (!c._shapeDirty && !t.IsStale && t._staleCount == c._syncedStaleCount) continue;
@@ -73,13 +76,18 @@ public sealed class PhysicsSystem : EngineSystem
             SyncTransforms();
     }
 
-    // Every valid pair has a body on at least one side, so only colliders with bodies look around.
+    // Every valid pair has a body on at least one side, so only colliders with bodies look around. An
+    // unchanged one looks only at the changed colliders around it, and not at all when there are none.
     void FindContacts()
     {
+        int round = _round++;
+        _contacts.KeepUnchanged(round, _step);
         for (int i = 0; i < _bodyColliderCount; i++)
         {
             Collider a = _bodyColliders[i];
-            int n = _grid.Gather(a._bounds);
+            bool changed = a._changed == round;
+            if (!changed && _grid.IsQuiet(a, round)) continue;
+            int n = _grid.Gather(a._bounds, changed ? 0 : round);
             Collider[] candidates = _grid.Candidates;
             for (int j = 0; j < n; j++)
             {
@@ -99,6 +107,7 @@ public sealed class PhysicsSystem : EngineSystem
     {
         if (c._slot >= 0) return;
         if (c._id == 0) c._id = ++_nextId;
+        c._transform ??= c.transform;
         if (_colliderCount == _colliders.Length) Array.Resize(ref _colliders, _colliderCount * 2);
         c._slot = _colliderCount;
         _colliders[_colliderCount++] = c;
@@ -123,8 +132,9 @@ public sealed class PhysicsSystem : EngineSystem
     void AttachBody(Collider c)
     {
         Rigidbody? body = c.GetComponentInParent<Rigidbody>();
+        if (body != c._body) Changed(c);
         c._body = body;
-        c._syncedParent = c.transform.parent;
+        c._syncedParent = c._transform!.parent;
         c._syncedBodyVersion = _bodyVersion;
         if (body == null)
         {
@@ -150,13 +160,21 @@ public sealed class PhysicsSystem : EngineSystem
 
     void Rebuild(Collider c)
     {
-        Transform t = c.transform;
+        Transform t = c._transform!;
         c._syncedMatrix = t.localToWorldMatrix;
         c._syncedStaleCount = t._staleCount;
         c._shapeDirty = false;
         c.BuildShape(t, out c._shape);
         c._bounds = c._shape.Bounds;
         _grid.Move(c);
+        Changed(c);
+    }
+
+    /// <summary>The collider's shape or what it may pair with changed: the next contact search looks at it again.</summary>
+    internal void Changed(Collider c)
+    {
+        c._changed = _round;
+        _grid.MarkChanged(c, _round);
     }
 
     // Bodies

@@ -47,6 +47,16 @@ internal sealed class TriggerContacts
         _pairs.Add(pair);
     }
 
+    /// <summary>Pairs whose colliders both stayed as they were since the last search still overlap: seen in <paramref name="step"/>.</summary>
+    public void KeepUnchanged(int round, int step)
+    {
+        for (int i = 0; i < _pairs.Count; i++)
+        {
+            Pair p = _pairs[i];
+            if (p.Live && p.A._changed != round && p.B._changed != round) p.SeenStep = step;
+        }
+    }
+
     /// <summary>Exits for pairs no longer seen, then Enters for new ones, then Stays for the rest.</summary>
     public void Dispatch(int step)
     {
