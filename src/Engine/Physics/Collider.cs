@@ -26,7 +26,6 @@ public abstract class Collider : Behaviour
     // State kept by the physics system.
     internal PhysicsSystem? _system;
     internal int _id;
-    internal Transform? _transform;
     internal int _changed; // the physics round this collider last changed in
     internal int _slot = -1;
     internal int _bodySlot = -1;
@@ -42,6 +41,7 @@ public abstract class Collider : Behaviour
     internal bool _inGrid, _oversized;
     internal int _stamp;
     internal int _contactCount;
+    internal TriggerReceivers? _receivers; // its object's, for the trigger messages
 
     /// <summary>The body on this object or its nearest ancestor that has one.</summary>
     public Rigidbody? attachedRigidbody => _gameObject == null ? null : GetComponentInParent<Rigidbody>();

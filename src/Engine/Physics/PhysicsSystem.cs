@@ -60,7 +60,7 @@ public sealed class PhysicsSystem : EngineSystem
         for (int i = 0; i < _colliderCount; i++)
         {
             Collider c = _colliders[i];
-            Transform t = c._transform!;
+            Transform t = c._gameObject!.transform;
             if (c._syncedBodyVersion != _bodyVersion || t.parent != c._syncedParent) AttachBody(c);
             // A transform that has not gone stale since the matrix was read still has that matrix.
             if (!c._shapeDirty && !t.IsStale && t._staleCount == c._syncedStaleCount) continue;
@@ -107,7 +107,6 @@ public sealed class PhysicsSystem : EngineSystem
     {
         if (c._slot >= 0) return;
         if (c._id == 0) c._id = ++_nextId;
-        c._transform ??= c.transform;
         if (_colliderCount == _colliders.Length) Array.Resize(ref _colliders, _colliderCount * 2);
         c._slot = _colliderCount;
         _colliders[_colliderCount++] = c;
@@ -134,7 +133,7 @@ public sealed class PhysicsSystem : EngineSystem
         Rigidbody? body = c.GetComponentInParent<Rigidbody>();
         if (body != c._body) Changed(c);
         c._body = body;
-        c._syncedParent = c._transform!.parent;
+        c._syncedParent = c._gameObject!.transform.parent;
         c._syncedBodyVersion = _bodyVersion;
         if (body == null)
         {
@@ -160,7 +159,7 @@ public sealed class PhysicsSystem : EngineSystem
 
     void Rebuild(Collider c)
     {
-        Transform t = c._transform!;
+        Transform t = c._gameObject!.transform;
         c._syncedMatrix = t.localToWorldMatrix;
         c._syncedStaleCount = t._staleCount;
         c._shapeDirty = false;

@@ -14,6 +14,7 @@ public sealed class Rigidbody : Component
     internal bool _hasTargetPosition, _hasTargetRotation;
     internal Vector3 _targetPosition;
     internal Quaternion _targetRotation = Quaternion.Identity;
+    internal TriggerReceivers? _receivers; // its object's, for the trigger messages
 
     public bool isKinematic { get; set; } = true;
     public bool useGravity { get; set; }
@@ -57,6 +58,8 @@ public sealed class Rigidbody : Component
 
     internal void Advance(float dt, Vector3 gravity)
     {
+        // Most bodies are kinematic and moved by their owners; they are not even looked up.
+        if (isKinematic && !_hasTargetPosition && !_hasTargetRotation && velocity == Vector3.Zero) return;
         Transform t = transform;
         if (_hasTargetRotation)
         {

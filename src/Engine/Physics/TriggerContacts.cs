@@ -157,32 +157,59 @@ internal sealed class TriggerContacts
     static void SendToSide(Collider self, Collider other, Message message)
     {
         GameObject go = self._gameObject!;
-        SendToObject(go, other, message);
+        SendToObject(go, ref self._receivers, other, message);
         Rigidbody? body = self._body;
-        if (body != null && body._gameObject != null && body._gameObject != go) SendToObject(body._gameObject, other, message);
+        if (body != null && body._gameObject != null && body._gameObject != go) SendToObject(body._gameObject, ref body._receivers, other, message);
     }
 
-    static void SendToObject(GameObject go, Collider other, Message message)
+    static void SendToObject(GameObject go, ref TriggerReceivers? kept, Collider other, Message message)
     {
         if (IsGoing(go)) return;
-        List<Component> components = go._components;
-        int n = components.Count;
-        for (int i = 0; i < n && i < components.Count; i++)
+        TriggerReceivers receivers = TriggerReceivers.Of(go, ref kept);
+        int changes = receivers.Changes;
+        int n = go._components.Count;
+        for (int k = 0; k < receivers.Count; k++)
         {
-            if (components[i] is not Behaviour b || !b._traits.HasTrigger || !b._isEnabledState || b._destroyed) continue;
-            try
+            int place = receivers.Places[k];
+            Deliver(receivers.Items[k], other, message);
+            // A message that added or removed components: the rest go by the list as it is now.
+            if (receivers.Changes != changes)
             {
-                switch (message)
-                {
-                    case Message.Enter: b.OnTriggerEnter(other); break;
-                    case Message.Stay: b.OnTriggerStay(other); break;
-                    default: b.OnTriggerExit(other); break;
-                }
+                SendByList(go, place + 1, n, other, message);
+                return;
             }
-            catch (Exception e)
+        }
+    }
+
+    static void SendByList(GameObject go, int from, int n, Collider other, Message message)
+    {
+        List<Component> components = go._components;
+        for (int i = from; i < n && i < components.Count; i++)
+            if (components[i] is Behaviour b && b._traits.HasTrigger) Deliver(b, other, message);
+    }
+
+    static void Deliver(Behaviour b, Collider other, Message message)
+    {
+        if (!b._isEnabledState || b._destroyed) return;
+        BehaviourTraits traits = b._traits;
+        try
+        {
+            switch (message)
             {
-                Debug.LogException(e, b);
+                case Message.Enter:
+                    if (traits.HasTriggerEnter) b.OnTriggerEnter(other);
+                    break;
+                case Message.Stay:
+                    if (traits.HasTriggerStay) b.OnTriggerStay(other);
+                    break;
+                default:
+                    if (traits.HasTriggerExit) b.OnTriggerExit(other);
+                    break;
             }
+        }
+        catch (Exception e)
+        {
+            Debug.LogException(e, b);
         }
     }
 
@@ -192,7 +219,7 @@ internal sealed class TriggerContacts
         if (!go._activeInHierarchy) return true;
         for (Transform? t = go.transform; t != null; t = t.parent)
         {
-            GameObject g = t.gameObject;
+            GameObject g = t._gameObject!;
             if (g._destroyed || g._destroyQueued) return true;
         }
         return false;

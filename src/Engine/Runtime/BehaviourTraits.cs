@@ -8,17 +8,24 @@ internal sealed class BehaviourTraits
 {
     static readonly ConcurrentDictionary<Type, BehaviourTraits> Cache = new();
 
-    public bool HasFixedUpdate, HasUpdate, HasLateUpdate, HasTrigger;
+    public bool HasFixedUpdate, HasUpdate, HasLateUpdate, HasTrigger, HasTriggerEnter, HasTriggerStay, HasTriggerExit;
 
     public static BehaviourTraits Of(Type t) => Cache.GetOrAdd(t, Build);
 
-    static BehaviourTraits Build(Type t) => new()
+    static BehaviourTraits Build(Type t)
     {
-        HasFixedUpdate = Overrides(t, "FixedUpdate"),
-        HasUpdate = Overrides(t, "Update"),
-        HasLateUpdate = Overrides(t, "LateUpdate"),
-        HasTrigger = Overrides(t, "OnTriggerEnter") || Overrides(t, "OnTriggerStay") || Overrides(t, "OnTriggerExit"),
-    };
+        var traits = new BehaviourTraits
+        {
+            HasFixedUpdate = Overrides(t, "FixedUpdate"),
+            HasUpdate = Overrides(t, "Update"),
+            HasLateUpdate = Overrides(t, "LateUpdate"),
+            HasTriggerEnter = Overrides(t, "OnTriggerEnter"),
+            HasTriggerStay = Overrides(t, "OnTriggerStay"),
+            HasTriggerExit = Overrides(t, "OnTriggerExit"),
+        };
+        traits.HasTrigger = traits.HasTriggerEnter || traits.HasTriggerStay || traits.HasTriggerExit;
+        return traits;
+    }
 
     static bool Overrides(Type t, string method)
     {

@@ -177,7 +177,10 @@ public sealed partial class World
         if (c is Behaviour b) RetireBehaviour(b);
         c.OnRemoved();
         c._destroyed = true;
-        c._gameObject?._components.Remove(c);
+        if (c._gameObject is not { } go) return;
+        // Told first, so the component going away forgets too.
+        go.ComponentsChanged();
+        go._components.Remove(c);
     }
 
     void RetireBehaviour(Behaviour b)

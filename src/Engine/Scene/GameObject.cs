@@ -87,8 +87,23 @@ public sealed class GameObject : EngineObject
         if (_destroyed) throw new InvalidOperationException($"{name} was destroyed.");
         c._gameObject = this;
         _components.Add(c);
+        ComponentsChanged();
         c.OnAttached();
         _world.ComponentAdded(this, c);
+    }
+
+    /// <summary>What the object's colliders and body know of its components is out of date.</summary>
+    internal void ComponentsChanged()
+    {
+        List<Component> list = _components;
+        for (int i = 0; i < list.Count; i++)
+        {
+            switch (list[i])
+            {
+                case Collider c: c._receivers?.Invalidate(); break;
+                case Rigidbody r: r._receivers?.Invalidate(); break;
+            }
+        }
     }
 
     public T? GetComponent<T>() where T : class
