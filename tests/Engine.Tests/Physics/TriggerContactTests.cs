@@ -204,4 +204,84 @@ public sealed class TriggerContactTests
 
         Assert.Equal(["Enter Walker"], gate.Events);
     }
+    public enum StillSide { TriggerMoves, TriggerShrinks, TriggerTurnsSolid, HugeZoneMoves, OtherBodyMoves }
+
+    // The walker rests and the other side changes: the walker's side must still notice, both ways.
+    [Theory]
+    [InlineData(StillSide.TriggerMoves)]
+    [InlineData(StillSide.TriggerShrinks)]
+    [InlineData(StillSide.TriggerTurnsSolid)]
+    [InlineData(StillSide.HugeZoneMoves)]
+    [InlineData(StillSide.OtherBodyMoves)]
+    public void A_resting_body_hears_the_other_side_leave_and_come_back(StillSide change)
+    {
+        bool huge = change == StillSide.HugeZoneMoves;
+        GameObject gate = PhysicsScene.Box("Gate", Vector3.Zero, huge ? new Vector3(300f, 1f, 300f) : Vector3.One, trigger: true);
+        // A body made first pairs from its own side, so then the walker is the one that moves.
+        if (change == StillSide.OtherBodyMoves) gate.AddComponent<Rigidbody>();
+        TriggerLog log = gate.AddComponent<TriggerLog>();
+        Rigidbody walker = PhysicsScene.Walker("Walker", new Vector3(0.4f, 0f, 0f));
+        var box = gate.GetComponent<BoxCollider>()!;
+        _scene.Run(3);
+
+        void Apply(bool away)
+        {
+            switch (change)
+            {
+                case StillSide.TriggerMoves: gate.transform.position = new Vector3(away ? 6f : 0f, 0f, 0f); break;
+                case StillSide.TriggerShrinks: box.size = away ? new Vector3(0.2f) : Vector3.One; break;
+                case StillSide.TriggerTurnsSolid: box.isTrigger = !away; break;
+                case StillSide.HugeZoneMoves: gate.transform.position = new Vector3(away ? 400f : 0f, 0f, 0f); break;
+                case StillSide.OtherBodyMoves: walker.position = new Vector3(away ? 6f : 0.4f, 0f, 0f); break;
+            }
+        }
+        Apply(away: true);
+        _scene.Run(2);
+        Apply(away: false);
+        _scene.Run(2);
+
+        Assert.Equal(["Enter Walker", "Stay Walker", "Stay Walker", "Exit Walker", "Enter Walker", "Stay Walker"], log.Events);
+    }
+
+    [Fact]
+    public void Behaviours_added_or_destroyed_between_steps_are_heard_or_dropped()
+    {
+        var (gate, walker, body) = GateAndWalker(Vector3.Zero);
+        var prisoner = new GameObject("Prisoner");
+        prisoner.AddComponent<Rigidbody>();
+        GameObject feet = PhysicsScene.Sphere("Feet", Vector3.Zero, 0.2f);
+        feet.transform.SetParent(prisoner.transform);
+        _scene.Run();
+
+        TriggerLog lateGate = gate.gameObject.AddComponent<TriggerLog>();
+        TriggerLog lateBody = prisoner.AddComponent<TriggerLog>();
+        EngineObject.DestroyImmediate(walker);
+        _scene.Run();
+
+        Assert.Equal(["Enter Gate"], walker.Events);
+        Assert.Equal(["Stay Feet", "Stay Walker"], lateGate.Events.Order());
+        Assert.Equal(["Stay Gate"], lateBody.Events);
+    }
+
+    sealed class DestroysNextOnEnter : Behaviour
+    {
+        public Behaviour? Victim;
+        protected internal override void OnTriggerEnter(Collider other) => DestroyImmediate(Victim);
+    }
+
+    [Fact]
+    public void A_behaviour_destroyed_during_a_message_misses_it_and_the_one_after_still_hears()
+    {
+        PhysicsScene.Box("Gate", Vector3.Zero, Vector3.One, trigger: true);
+        GameObject walker = PhysicsScene.Walker("Walker", Vector3.Zero).gameObject;
+        var killer = walker.AddComponent<DestroysNextOnEnter>();
+        TriggerLog victim = walker.AddComponent<TriggerLog>();
+        TriggerLog after = walker.AddComponent<TriggerLog>();
+        killer.Victim = victim;
+
+        _scene.Run(2);
+
+        Assert.Empty(victim.Events);
+        Assert.Equal(["Enter Gate", "Stay Gate"], after.Events);
+    }
 }
