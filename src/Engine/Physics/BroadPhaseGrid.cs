@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Cellblock.Engine;
 
@@ -30,14 +31,20 @@ internal sealed class BroadPhaseGrid(float cellSize)
     Cell?[] _window = [];
     int _windowX0, _windowZ0, _windowWidth, _windowDepth;
     readonly List<Collider> _oversized = new();
-    Collider[] _candidates = new Collider[256];
+    Candidate[] _candidates = new Candidate[256];
     int _stamp, _oversizedChanged;
 
     public float CellSize => cellSize;
     public int CellCount => _cells.Count;
 
-    /// <summary>The buffer <see cref="Gather"/> fills; valid until the next call.</summary>
-    public Collider[] Candidates => _candidates;
+    /// <summary>A slot of the candidate buffer; a struct, so filling it needs no array store check.</summary>
+    public struct Candidate
+    {
+        public Collider Collider;
+    }
+
+    /// <summary>The buffer <see cref="Gather(in Bounds)"/> fills; valid until the next call.</summary>
+    public Candidate[] Candidates => _candidates;
 
     public void Insert(Collider c)
     {
@@ -156,12 +163,15 @@ internal sealed class BroadPhaseGrid(float cellSize)
         return true;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     Cell? Find(int x, int z)
     {
         int ix = x - _windowX0, iz = z - _windowZ0;
         if ((uint)ix < (uint)_windowWidth && (uint)iz < (uint)_windowDepth) return _window[ix * _windowDepth + iz];
-        return _far.Count > 0 && _far.TryGetValue(Key(x, z), out Cell? cell) ? cell : null;
+        return _far.Count > 0 ? FindFar(x, z) : null;
     }
+
+    Cell? FindFar(int x, int z) => _far.TryGetValue(Key(x, z), out Cell? cell) ? cell : null;
 
     Cell MakeCell(int x, int z)
     {
@@ -226,7 +236,7 @@ internal sealed class BroadPhaseGrid(float cellSize)
         if (c._stamp == stamp) return;
         c._stamp = stamp;
         if (count == _candidates.Length) Array.Resize(ref _candidates, count * 2);
-        _candidates[count++] = c;
+        _candidates[count++].Collider = c;
     }
 
     void CellRange(in Bounds b, out int x0, out int x1, out int z0, out int z1)

@@ -32,7 +32,6 @@ public abstract class Collider : Behaviour
     internal WorldShape _shape;
     internal Bounds _bounds;
     internal Matrix4x4 _syncedMatrix;
-    internal int _syncedStaleCount = -1; // the transform's stale count when the matrix above was read
     internal bool _shapeDirty = true;
     internal Rigidbody? _body;
     internal Transform? _syncedParent;
@@ -66,7 +65,11 @@ public abstract class Collider : Behaviour
     internal abstract void BuildShape(Transform t, out WorldShape shape);
 
     /// <summary>A size or offset changed: the next sync rebuilds the shape even if the object stood still.</summary>
-    private protected void ShapeChanged() => _shapeDirty = true;
+    private protected void ShapeChanged()
+    {
+        _shapeDirty = true;
+        if (_system != null) _system._shapesChanged = true;
+    }
 
     protected internal override void OnEnable()
     {

@@ -16,10 +16,14 @@ public sealed class PhysicsSystem : EngineSystem
     readonly List<Collider> _scratch = new();
     readonly Collider[] _one = new Collider[1];
     Collider[] _colliders = new Collider[256];
+    // By collider slot: its transform, and that transform's stale count when its matrix was last read.
+    Transform[] _transforms = new Transform[256];
+    int[] _syncedStale = new int[256];
     Collider[] _bodyColliders = new Collider[64];
     Rigidbody[] _bodies = new Rigidbody[64];
     int _colliderCount, _bodyColliderCount, _bodyCount;
-    int _bodyVersion, _nextId, _step;
+    int _bodyVersion, _syncedBodyVersion, _nextId, _step;
+    internal bool _shapesChanged; // some collider's size or offset changed since the last sync
     // Colliders changed since the last contact search carry the current round; the search looks again
     // only at pairs with a changed side, since a pair of unchanged colliders overlaps as it did.
     int _round = 1;
@@ -57,15 +61,23 @@ public sealed class PhysicsSystem : EngineSystem
         _syncedFrame = clock.frameCount;
         _syncedStep = _step;
         _syncedInFixedStep = clock.inFixedTimeStep;
+        // Every transform is fresh after a sync, so a reparenting shows as a stale one; bodies and sizes
+        // are tracked apart, and while none of them changed only the stale transforms are looked at.
+        bool all = _bodyVersion != _syncedBodyVersion || _shapesChanged;
+        _syncedBodyVersion = _bodyVersion;
+        _shapesChanged = false;
+        Transform[] transforms = _transforms;
+        int[] syncedStale = _syncedStale;
         for (int i = 0; i < _colliderCount; i++)
         {
-            Collider c = _colliders[i];
-            Transform t = c._gameObject!.transform;
-            if (c._syncedBodyVersion != _bodyVersion || t.parent != c._syncedParent) AttachBody(c);
+            Transform t = transforms[i];
             // A transform that has not gone stale since the matrix was read still has that matrix.
-            if (!c._shapeDirty && !t.IsStale && t._staleCount == c._syncedStaleCount) continue;
+            if (!all && !t.IsStale && t._staleCount == syncedStale[i]) continue;
+            Collider c = _colliders[i];
+            if (c._syncedBodyVersion != _bodyVersion || t.parent != c._syncedParent) AttachBody(c);
+            if (!c._shapeDirty && !t.IsStale && t._staleCount == syncedStale[i]) continue;
             if (c._shapeDirty || t.localToWorldMatrix != c._syncedMatrix) Rebuild(c);
-            c._syncedStaleCount = t._staleCount;
+            syncedStale[i] = t._staleCount;
         }
     }
 
@@ -88,10 +100,10 @@ public sealed class PhysicsSystem : EngineSystem
             bool changed = a._changed == round;
             if (!changed && _grid.IsQuiet(a, round)) continue;
             int n = _grid.Gather(a._bounds, changed ? 0 : round);
-            Collider[] candidates = _grid.Candidates;
+            BroadPhaseGrid.Candidate[] candidates = _grid.Candidates;
             for (int j = 0; j < n; j++)
             {
-                Collider b = candidates[j];
+                Collider b = candidates[j].Collider;
                 if (b == a || (!a.isTrigger && !b.isTrigger)) continue;
                 // Two bodies find each other twice: the lower id keeps the pair.
                 if (b._body != null && (b._body == a._body || b._id < a._id)) continue;
@@ -107,8 +119,14 @@ public sealed class PhysicsSystem : EngineSystem
     {
         if (c._slot >= 0) return;
         if (c._id == 0) c._id = ++_nextId;
-        if (_colliderCount == _colliders.Length) Array.Resize(ref _colliders, _colliderCount * 2);
+        if (_colliderCount == _colliders.Length)
+        {
+            Array.Resize(ref _colliders, _colliderCount * 2);
+            Array.Resize(ref _transforms, _colliderCount * 2);
+            Array.Resize(ref _syncedStale, _colliderCount * 2);
+        }
         c._slot = _colliderCount;
+        _transforms[_colliderCount] = c._gameObject!.transform;
         _colliders[_colliderCount++] = c;
         AttachBody(c);
         Rebuild(c);
@@ -120,8 +138,11 @@ public sealed class PhysicsSystem : EngineSystem
         if (slot < 0) return;
         Collider last = _colliders[--_colliderCount];
         _colliders[slot] = last;
+        _transforms[slot] = _transforms[_colliderCount];
+        _syncedStale[slot] = _syncedStale[_colliderCount];
         last._slot = slot;
         _colliders[_colliderCount] = null!;
+        _transforms[_colliderCount] = null!;
         c._slot = -1;
         _grid.Remove(c);
         Unlist(c);
@@ -161,7 +182,7 @@ public sealed class PhysicsSystem : EngineSystem
     {
         Transform t = c._gameObject!.transform;
         c._syncedMatrix = t.localToWorldMatrix;
-        c._syncedStaleCount = t._staleCount;
+        _syncedStale[c._slot] = t._staleCount;
         c._shapeDirty = false;
         c.BuildShape(t, out c._shape);
         c._bounds = c._shape.Bounds;
@@ -208,11 +229,11 @@ public sealed class PhysicsSystem : EngineSystem
         EnsureSynced();
         Bounds area = query.Bounds;
         int n = _grid.Gather(area);
-        Collider[] candidates = _grid.Candidates;
+        BroadPhaseGrid.Candidate[] candidates = _grid.Candidates;
         int found = 0;
         for (int i = 0; i < n; i++)
         {
-            Collider c = candidates[i];
+            Collider c = candidates[i].Collider;
             if (!Accepts(c, layerMask, includeTriggers) || !c._bounds.Intersects(area)) continue;
             if (!ShapeOverlap.Overlaps(query, c._shape)) continue;
             results[found++] = c;
@@ -226,11 +247,11 @@ public sealed class PhysicsSystem : EngineSystem
         EnsureSynced();
         Bounds area = query.Bounds;
         int n = _grid.Gather(area);
-        Collider[] candidates = _grid.Candidates;
+        BroadPhaseGrid.Candidate[] candidates = _grid.Candidates;
         _scratch.Clear();
         for (int i = 0; i < n; i++)
         {
-            Collider c = candidates[i];
+            Collider c = candidates[i].Collider;
             if (Accepts(c, layerMask, includeTriggers) && c._bounds.Intersects(area) && ShapeOverlap.Overlaps(query, c._shape))
                 _scratch.Add(c);
         }
