@@ -21,6 +21,9 @@ public sealed class PhysicsSystem : EngineSystem
     int[] _syncedStale = new int[256];
     Collider[] _bodyColliders = new Collider[64];
     Rigidbody[] _bodies = new Rigidbody[64];
+    // One bit per body slot: the body may have something to do in the step. Most characters are moved
+    // by their owners, so their bodies sleep.
+    ulong[] _awake = new ulong[1];
     int _colliderCount, _bodyColliderCount, _bodyCount;
     int _bodyVersion, _syncedBodyVersion, _nextId, _step;
     internal bool _shapesChanged; // some collider's size or offset changed since the last sync
@@ -43,11 +46,17 @@ public sealed class PhysicsSystem : EngineSystem
     {
         _step++;
         float dt = World.Clock.fixedDeltaTime;
-        for (int i = 0; i < _bodyCount; i++)
+        ulong[] awake = _awake;
+        for (int w = 0; w < awake.Length; w++)
         {
-            Rigidbody body = _bodies[i];
-            if (body._gameObject!._activeInHierarchy) body.Advance(dt, gravity);
-            else body.DropPendingMoves();
+            for (ulong bits = awake[w]; bits != 0; bits &= bits - 1)
+            {
+                int bit = BitOperations.TrailingZeroCount(bits);
+                Rigidbody body = _bodies[w * 64 + bit];
+                if (body._gameObject!._activeInHierarchy) body.Advance(dt, gravity);
+                else body.DropPendingMoves();
+                if (body.IsAsleep) awake[w] &= ~(1UL << bit);
+            }
         }
         SyncTransforms();
         FindContacts();
@@ -203,16 +212,28 @@ public sealed class PhysicsSystem : EngineSystem
     {
         if (body._slot >= 0) return;
         if (_bodyCount == _bodies.Length) Array.Resize(ref _bodies, _bodyCount * 2);
+        if (_bodyCount >> 6 == _awake.Length) Array.Resize(ref _awake, _awake.Length * 2);
         body._slot = _bodyCount;
         _bodies[_bodyCount++] = body;
+        Wake(body._slot);
         _bodyVersion++;
     }
+
+    internal void Wake(int slot) => _awake[slot >> 6] |= 1UL << slot;
 
     internal void RemoveBody(Rigidbody body)
     {
         int slot = body._slot;
         if (slot < 0) return;
         Rigidbody last = _bodies[--_bodyCount];
+        // The last body takes the freed slot, and its bit goes with it.
+        bool lastAwake = (_awake[_bodyCount >> 6] & (1UL << _bodyCount)) != 0;
+        _awake[_bodyCount >> 6] &= ~(1UL << _bodyCount);
+        if (slot != _bodyCount)
+        {
+            _awake[slot >> 6] &= ~(1UL << slot);
+            if (lastAwake) Wake(slot);
+        }
         _bodies[slot] = last;
         last._slot = slot;
         _bodies[_bodyCount] = null!;

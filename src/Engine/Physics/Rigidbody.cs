@@ -16,9 +16,30 @@ public sealed class Rigidbody : Component
     internal Quaternion _targetRotation = Quaternion.Identity;
     internal TriggerReceivers? _receivers; // its object's, for the trigger messages
 
-    public bool isKinematic { get; set; } = true;
+    bool _isKinematic = true;
+    Vector3 _velocity;
+
+    public bool isKinematic
+    {
+        get => _isKinematic;
+        set
+        {
+            _isKinematic = value;
+            Wake();
+        }
+    }
+
     public bool useGravity { get; set; }
-    public Vector3 velocity { get; set; }
+
+    public Vector3 velocity
+    {
+        get => _velocity;
+        set
+        {
+            _velocity = value;
+            Wake();
+        }
+    }
     public RigidbodyConstraints constraints { get; set; }
 
     /// <summary>Sets the transform at once, as a teleport.</summary>
@@ -39,6 +60,7 @@ public sealed class Rigidbody : Component
     {
         _targetPosition = target;
         _hasTargetPosition = true;
+        Wake();
     }
 
     /// <summary>Turns the body to <paramref name="target"/> at the next fixed step.</summary>
@@ -46,6 +68,7 @@ public sealed class Rigidbody : Component
     {
         _targetRotation = Quaternion.Normalize(target);
         _hasTargetRotation = true;
+        Wake();
     }
 
     internal override void OnAttached()
@@ -56,10 +79,17 @@ public sealed class Rigidbody : Component
 
     internal override void OnRemoved() => _system?.RemoveBody(this);
 
+    void Wake()
+    {
+        if (_slot >= 0) _system?.Wake(_slot);
+    }
+
+    /// <summary>Nothing for the step to do: kinematic, at rest and with no move waiting.</summary>
+    internal bool IsAsleep => _isKinematic && !_hasTargetPosition && !_hasTargetRotation && _velocity == Vector3.Zero;
+
     internal void Advance(float dt, Vector3 gravity)
     {
-        // Most bodies are kinematic and moved by their owners; they are not even looked up.
-        if (isKinematic && !_hasTargetPosition && !_hasTargetRotation && velocity == Vector3.Zero) return;
+        if (IsAsleep) return;
         Transform t = transform;
         if (_hasTargetRotation)
         {

@@ -68,4 +68,36 @@ public sealed class RigidbodyTests
         _scene.Run(2);
         Assert.Equal(["Enter Visitor", "Stay Visitor", "Exit Visitor"], zone.Events);
     }
+    // Resting bodies are skipped by the step; one woken after others left (and slots moved) must still move.
+    [Fact]
+    public void Bodies_at_rest_move_again_when_told_after_other_bodies_went()
+    {
+        var bodies = new List<Rigidbody>();
+        for (int i = 0; i < 70; i++) bodies.Add(PhysicsScene.Walker("Body" + i, new Vector3(i, 0f, 0f)));
+        bodies[69].velocity = Vec3.Right; // awake in the last slot when an earlier body goes
+        _scene.Run();
+        EngineObject.Destroy(bodies[3]);
+        EngineObject.Destroy(bodies[68]);
+        _scene.Run();
+        Rigidbody moved = bodies[69], pushed = bodies[10], turned = bodies[20];
+        float x = moved.position.X;
+        _scene.Run();
+        Assert.True(moved.position.X > x, "the moving body kept moving from its new slot");
+        moved.velocity = Vector3.Zero;
+        Vector3 rest = moved.position;
+
+        pushed.MovePosition(new Vector3(10f, 0f, 5f));
+        turned.MoveRotation(Quat.Euler(0f, 90f, 0f));
+        _scene.Run(2);
+        EngineObject.Destroy(moved);
+        bodies[0].isKinematic = false;
+        bodies[0].velocity = new Vector3(1f, 0f, 0f);
+        _scene.Run(5);
+
+        Assert.Equal(new Vector3(10f, 0f, 5f), pushed.position);
+        Assert.Equal(90f, turned.transform.eulerAngles.Y, 3);
+        Assert.Equal(rest, moved.position);
+        Assert.Equal(0.1f, bodies[0].position.X, 4);
+        Assert.Equal(new Vector3(1f, 0f, 0f), bodies[1].position);
+    }
 }
