@@ -78,4 +78,6 @@ public abstract class Collider : Behaviour
     }
 
     protected internal override void OnDisable() => _system?.Unregister(this);
+
+    internal override void OnRemoved() => _system?.Release(ref _receivers);
 }

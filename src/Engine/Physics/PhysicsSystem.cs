@@ -33,6 +33,7 @@ public sealed class PhysicsSystem : EngineSystem
     long _syncedFrame = -1;
     int _syncedStep = -1;
     bool _syncedInFixedStep;
+    string? _profileName;
 
     /// <summary>Runs first in the fixed step, straight after the behaviours' FixedUpdate.</summary>
     public override int Order => -100;
@@ -60,7 +61,17 @@ public sealed class PhysicsSystem : EngineSystem
         }
         SyncTransforms();
         FindContacts();
-        _contacts.Dispatch(_step);
+        // The messages are the behaviours' work, and a profile counts them so.
+        _contacts.Profile = World.Profile;
+        _contacts.ProfilePart = _profileName ??= FrameProfile.NameOf(this);
+        try
+        {
+            _contacts.Dispatch(_step);
+        }
+        finally
+        {
+            _contacts.Profile = null;
+        }
     }
 
     /// <summary>Brings every collider up to its transform: moves, parenting, size changes, bodies added or removed.</summary>
@@ -205,6 +216,8 @@ public sealed class PhysicsSystem : EngineSystem
         c._changed = _round;
         _grid.MarkChanged(c, _round);
     }
+
+    internal void Release(ref TriggerReceivers? kept) => _contacts.Release(ref kept);
 
     // Bodies
 

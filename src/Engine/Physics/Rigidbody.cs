@@ -77,7 +77,11 @@ public sealed class Rigidbody : Component
         _system.AddBody(this);
     }
 
-    internal override void OnRemoved() => _system?.RemoveBody(this);
+    internal override void OnRemoved()
+    {
+        _system?.RemoveBody(this);
+        _system?.Release(ref _receivers);
+    }
 
     void Wake()
     {

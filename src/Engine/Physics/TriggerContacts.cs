@@ -20,8 +20,17 @@ internal sealed class TriggerContacts
     readonly Dictionary<long, Pair> _byKey = new(256);
     readonly List<Pair> _pairs = new(256);
     readonly Stack<Pair> _pool = new();
+    readonly Stack<TriggerReceivers> _receiverPool = new();
     int _dispatchDepth;
     bool _holes;
+    int _deliveryDepth;
+
+    /// <summary>
+    /// While set, the time and allocations of each message (with what it sets off) move from
+    /// <see cref="ProfilePart"/> to the behaviours' share of the profile.
+    /// </summary>
+    public FrameProfile? Profile;
+    public string ProfilePart = "";
 
     public int Count => _byKey.Count;
 
@@ -118,6 +127,15 @@ internal sealed class TriggerContacts
         Compact();
     }
 
+    /// <summary>A collider or body went: what it kept for its messages goes back to the pool.</summary>
+    public void Release(ref TriggerReceivers? kept)
+    {
+        if (kept == null) return;
+        kept.Clear();
+        _receiverPool.Push(kept);
+        kept = null;
+    }
+
     void End(Pair p)
     {
         p.Live = false;
@@ -146,7 +164,7 @@ internal sealed class TriggerContacts
         _holes = false;
     }
 
-    static void Send(Pair p, Message message)
+    void Send(Pair p, Message message)
     {
         Collider a = p.A, b = p.B;
         SendToSide(a, b, message);
@@ -154,7 +172,7 @@ internal sealed class TriggerContacts
     }
 
     // A collider on a child of a body also tells the body's object, as the body is what moved.
-    static void SendToSide(Collider self, Collider other, Message message)
+    void SendToSide(Collider self, Collider other, Message message)
     {
         GameObject go = self._gameObject!;
         SendToObject(go, ref self._receivers, other, message);
@@ -162,10 +180,10 @@ internal sealed class TriggerContacts
         if (body != null && body._gameObject != null && body._gameObject != go) SendToObject(body._gameObject, ref body._receivers, other, message);
     }
 
-    static void SendToObject(GameObject go, ref TriggerReceivers? kept, Collider other, Message message)
+    void SendToObject(GameObject go, ref TriggerReceivers? kept, Collider other, Message message)
     {
         if (IsGoing(go)) return;
-        TriggerReceivers receivers = TriggerReceivers.Of(go, ref kept);
+        TriggerReceivers receivers = TriggerReceivers.Of(go, ref kept, _receiverPool);
         int changes = receivers.Changes;
         int n = go._components.Count;
         for (int k = 0; k < receivers.Count; k++)
@@ -181,36 +199,45 @@ internal sealed class TriggerContacts
         }
     }
 
-    static void SendByList(GameObject go, int from, int n, Collider other, Message message)
+    void SendByList(GameObject go, int from, int n, Collider other, Message message)
     {
         List<Component> components = go._components;
         for (int i = from; i < n && i < components.Count; i++)
             if (components[i] is Behaviour b && b._traits.HasTrigger) Deliver(b, other, message);
     }
 
-    static void Deliver(Behaviour b, Collider other, Message message)
+    void Deliver(Behaviour b, Collider other, Message message)
     {
         if (!b._isEnabledState || b._destroyed) return;
         BehaviourTraits traits = b._traits;
+        bool overridden = message switch
+        {
+            Message.Enter => traits.HasTriggerEnter,
+            Message.Stay => traits.HasTriggerStay,
+            _ => traits.HasTriggerExit,
+        };
+        if (!overridden) return;
+        FrameProfile? profile = _deliveryDepth == 0 ? Profile : null;
+        FrameProfile.Mark start = profile != null ? FrameProfile.Now() : default;
+        _deliveryDepth++;
         try
         {
             switch (message)
             {
-                case Message.Enter:
-                    if (traits.HasTriggerEnter) b.OnTriggerEnter(other);
-                    break;
-                case Message.Stay:
-                    if (traits.HasTriggerStay) b.OnTriggerStay(other);
-                    break;
-                default:
-                    if (traits.HasTriggerExit) b.OnTriggerExit(other);
-                    break;
+                case Message.Enter: b.OnTriggerEnter(other); break;
+                case Message.Stay: b.OnTriggerStay(other); break;
+                default: b.OnTriggerExit(other); break;
             }
         }
         catch (Exception e)
         {
             Debug.LogException(e, b);
         }
+        finally
+        {
+            _deliveryDepth--;
+        }
+        profile?.Move(start, ProfilePart, FrameProfile.Behaviours);
     }
 
     /// <summary>Inactive, destroyed, or on its way to being destroyed (itself or an ancestor).</summary>

@@ -3,6 +3,7 @@ namespace Cellblock.Engine;
 /// <summary>
 /// The behaviours of one object that take trigger messages, with their places in its component list;
 /// kept by a collider or body for its object and made again after the object's components change.
+/// Given back to the pool of the contacts when the collider or body goes.
 /// </summary>
 internal sealed class TriggerReceivers
 {
@@ -15,11 +16,19 @@ internal sealed class TriggerReceivers
 
     public void Invalidate() => Changes++;
 
-    public static TriggerReceivers Of(GameObject go, ref TriggerReceivers? kept)
+    /// <summary>Forgets the object; a delivery still walking these lists sees them change.</summary>
+    public void Clear()
+    {
+        Changes++;
+        Array.Clear(Items);
+        Count = 0;
+    }
+
+    public static TriggerReceivers Of(GameObject go, ref TriggerReceivers? kept, Stack<TriggerReceivers> pool)
     {
         TriggerReceivers? r = kept;
         if (r != null && r._builtAt == r.Changes) return r;
-        r ??= kept = new TriggerReceivers();
+        r ??= kept = pool.Count > 0 ? pool.Pop() : new TriggerReceivers();
         r._builtAt = r.Changes;
         r.Count = 0;
         List<Component> components = go._components;

@@ -38,6 +38,15 @@ public sealed class FrameProfile
         Add(part, ticks - since.Ticks, bytes - since.Bytes);
     }
 
+    /// <summary>Moves what passed since <paramref name="since"/> from one part to another, for work a part hands on.</summary>
+    public void Move(Mark since, string from, string to)
+    {
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - since.Bytes;
+        long ticks = Stopwatch.GetTimestamp() - since.Ticks;
+        Add(to, ticks, bytes);
+        Add(from, -ticks, -bytes);
+    }
+
     public void Add(string part, long ticks, long bytes = 0)
     {
         ref Totals slot = ref System.Runtime.InteropServices.CollectionsMarshal.GetValueRefOrAddDefault(_parts, part, out bool existed);

@@ -284,4 +284,19 @@ public sealed class TriggerContactTests
         Assert.Empty(victim.Events);
         Assert.Equal(["Enter Gate", "Stay Gate"], after.Events);
     }
+    [Fact]
+    public void What_a_destroyed_walker_kept_for_its_messages_serves_the_next_walker()
+    {
+        var (gate, first, body) = GateAndWalker(Vector3.Zero);
+        _scene.Run();
+        EngineObject.Destroy(body.gameObject);
+        _scene.Run();
+        TriggerLog second = PhysicsScene.Walker("Second", Vector3.Zero).gameObject.AddComponent<TriggerLog>();
+
+        _scene.Run(2);
+
+        Assert.Equal(["Enter Gate"], first.Events); // a walker on its way out hears no more
+        Assert.Equal(["Enter Gate", "Stay Gate"], second.Events);
+        Assert.Equal(["Enter Walker", "Stay Walker", "Exit Walker", "Enter Second", "Stay Second"], gate.Events);
+    }
 }
