@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Cellblock.Engine;
 
@@ -14,15 +15,16 @@ internal sealed class GridPathfinder
     // the paths come out well under 1% longer than the shortest.
     const float HeuristicWeight = 1.2f;
 
+    // 16 bytes, so a cell's bookkeeping is one aligned read. The estimate lives in the heap entry only:
+    // a cell is in the heap for as long as its estimate can change.
     struct Node
     {
-        public float cost, estimate;
+        public float cost;    // minus infinity once closed, so no step improves it
         public int parent;
         public int search;    // the search that last touched this node
         public int heapIndex; // -1 once closed
     }
 
-    // The heap carries each cell's estimate beside it, so sifting reads one array instead of two.
     struct HeapEntry
     {
         public float estimate;
@@ -33,7 +35,6 @@ internal sealed class GridPathfinder
     readonly int[] _offsets = new int[8];
     readonly Node[] _nodes;
     readonly HeapEntry[] _heap;
-    int _heapCount;
     int _search;
     readonly List<int> _cells;
     readonly List<Vector2> _turns;
@@ -43,7 +44,7 @@ internal sealed class GridPathfinder
         _grid = grid;
         for (int k = 0; k < 8; k++) _offsets[k] = grid.StepOffset(k);
         _nodes = new Node[grid.CellCount];
-        _heap = new HeapEntry[grid.CellCount];
+        _heap = new HeapEntry[grid.CellCount + 1];
         _cells = new List<int>(2 * (grid.width + grid.height));
         _turns = new List<Vector2>(_cells.Capacity);
     }
@@ -76,46 +77,69 @@ internal sealed class GridPathfinder
             Array.Clear(_nodes);
             _search = 1;
         }
+        int search = _search;
         int width = _grid.width;
         int gx = goal % width, gz = goal / width;
-        _heapCount = 0;
-        Open(start, start, 0f, Heuristic(start % width, start / width, gx, gz));
+        Node[] nodes = _nodes;
+        HeapEntry[] heap = _heap;
+        byte[] allowed = _grid.MovesArray;
+        int[] offsets = _offsets;
+
+        ref Node first = ref nodes[start];
+        first.search = search;
+        first.cost = 0f;
+        first.parent = start;
+        first.heapIndex = 0;
+        heap[0] = new HeapEntry { estimate = Heuristic(start % width, start / width, gx, gz), cell = start };
+        int count = 1;
         int expanded = 0;
 
-        while (_heapCount > 0)
+        while (count > 0)
         {
-            int cell = Pop();
+            int cell = heap[0].cell;
+            ref Node closed = ref nodes[cell];
+            closed.heapIndex = -1;
+            float baseCost = closed.cost;
+            closed.cost = float.NegativeInfinity;
+            if (--count > 0) SiftDown(heap, nodes, count);
             expanded++;
             if (cell == goal)
             {
                 LastExpanded = expanded;
                 return true;
             }
-            int cx = cell % width, cz = cell / width;
-            float baseCost = _nodes[cell].cost;
-            int moves = _grid.Moves(cell);
-            for (int k = 0; k < 8; k++)
+            int cz = cell / width, cx = cell - cz * width;
+            // Set bits lowest first: the same neighbour order as k = 0..7.
+            uint moves = allowed[cell];
+            while (moves != 0)
             {
-                if ((moves & (1 << k)) == 0) continue;
-                int n = cell + _offsets[k];
-                ref Node node = ref _nodes[n];
+                int k = BitOperations.TrailingZeroCount(moves);
+                moves &= moves - 1;
+                int n = cell + offsets[k];
+                ref Node node = ref nodes[n];
                 float g = baseCost + (k >= 4 ? Diagonal : 1f);
-                if (node.search == _search)
+                if (node.search == search)
                 {
-                    if (node.heapIndex < 0 || g >= node.cost) continue;
-                    node.estimate -= node.cost - g;
+                    if (g >= node.cost) continue;
+                    int at = node.heapIndex;
+                    float estimate = heap[at].estimate - (node.cost - g);
                     node.cost = g;
                     node.parent = cell;
-                    SiftUp(node.heapIndex);
+                    SiftUp(heap, nodes, at, new HeapEntry { estimate = estimate, cell = n });
                     continue;
                 }
-                Open(n, cell, g, g + Heuristic(cx + NavGrid.StepX[k], cz + NavGrid.StepZ[k], gx, gz));
+                node.search = search;
+                node.cost = g;
+                node.parent = cell;
+                float h = Heuristic(cx + NavGrid.StepX[k], cz + NavGrid.StepZ[k], gx, gz);
+                SiftUp(heap, nodes, count++, new HeapEntry { estimate = g + h, cell = n });
             }
         }
         LastExpanded = expanded;
         return false;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     static float Heuristic(int x, int z, int gx, int gz)
     {
         int dx = Math.Abs(x - gx), dz = Math.Abs(z - gz);
@@ -150,56 +174,44 @@ internal sealed class GridPathfinder
         if (_turns.Count > 1) corners.Add(_turns[^1]);
     }
 
-    void Open(int cell, int parent, float cost, float estimate)
+    /// <summary>Puts the entry at slot i, then moves it up past every parent with a larger estimate (an equal one stays above).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    static void SiftUp(HeapEntry[] heap, Node[] nodes, int i, HeapEntry entry)
     {
-        ref Node node = ref _nodes[cell];
-        node.search = _search;
-        node.cost = cost;
-        node.estimate = estimate;
-        node.parent = parent;
-        node.heapIndex = _heapCount;
-        _heap[_heapCount++].cell = cell;
-        SiftUp(node.heapIndex);
-    }
-
-    void SiftUp(int i)
-    {
-        int cell = _heap[i].cell;
-        float f = _nodes[cell].estimate;
+        float f = entry.estimate;
         while (i > 0)
         {
             int p = (i - 1) >> 1;
-            HeapEntry parent = _heap[p];
+            HeapEntry parent = heap[p];
             if (parent.estimate <= f) break;
-            _heap[i] = parent;
-            _nodes[parent.cell].heapIndex = i;
+            heap[i] = parent;
+            nodes[parent.cell].heapIndex = i;
             i = p;
         }
-        _heap[i] = new HeapEntry { estimate = f, cell = cell };
-        _nodes[cell].heapIndex = i;
+        heap[i] = entry;
+        nodes[entry.cell].heapIndex = i;
     }
 
-    int Pop()
+    /// <summary>After the top was taken: the last of the <paramref name="count"/> entries left sinks from the top.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    static void SiftDown(HeapEntry[] heap, Node[] nodes, int count)
     {
-        int top = _heap[0].cell;
-        _nodes[top].heapIndex = -1;
-        HeapEntry last = _heap[--_heapCount];
-        if (_heapCount == 0) return top;
+        HeapEntry last = heap[count];
+        // The slot just freed past the end reads as infinite, so a lone left child needs no test.
+        heap[count].estimate = float.PositiveInfinity;
         float f = last.estimate;
-        int i = 0;
-        while (true)
+        int i = 0, l = 1;
+        while (l < count)
         {
-            int l = 2 * i + 1;
-            if (l >= _heapCount) break;
-            int r = l + 1;
-            int m = r < _heapCount && _heap[r].estimate < _heap[l].estimate ? r : l;
-            if (_heap[m].estimate >= f) break;
-            _heap[i] = _heap[m];
-            _nodes[_heap[i].cell].heapIndex = i;
+            int m = l + (heap[l + 1].estimate < heap[l].estimate ? 1 : 0);
+            HeapEntry child = heap[m];
+            if (child.estimate >= f) break;
+            heap[i] = child;
+            nodes[child.cell].heapIndex = i;
             i = m;
+            l = 2 * i + 1;
         }
-        _heap[i] = last;
-        _nodes[last.cell].heapIndex = i;
-        return top;
+        heap[i] = last;
+        nodes[last.cell].heapIndex = i;
     }
 }

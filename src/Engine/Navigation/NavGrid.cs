@@ -15,8 +15,8 @@ internal sealed class NavGrid
     readonly bool[] _walkable;
     readonly byte[] _moves; // bit k: the step (StepX[k], StepZ[k]) is allowed from this cell
     readonly int[] _region;
-    readonly int[] _floodStack;
-    readonly int[] _straightOffsets;
+    // The runs of walkable cells of each row while labelling: union-find parent, first cell, end cell.
+    readonly int[] _runParent, _runStart, _runEnd;
     bool _regionsStale = true;
 
     public NavGrid(Bounds2D area, float cellSize)
@@ -28,8 +28,10 @@ internal sealed class NavGrid
         _walkable = new bool[width * height];
         _moves = new byte[width * height];
         _region = new int[width * height];
-        _floodStack = new int[width * height];
-        _straightOffsets = [1, -1, width, -width];
+        int maxRuns = height * ((width + 1) / 2) + 1; // a row holds at most (width + 1) / 2 runs; label 0 is unused
+        _runParent = new int[maxRuns];
+        _runStart = new int[maxRuns];
+        _runEnd = new int[maxRuns];
     }
 
     public int CellCount => width * height;
@@ -43,6 +45,8 @@ internal sealed class NavGrid
         return _region[index];
     }
     public int Moves(int index) => _moves[index];
+    /// <summary>The allowed steps of every cell, for the search's inner loop.</summary>
+    public byte[] MovesArray => _moves;
 
     /// <summary>The eight steps: four straight ones, then the diagonals.</summary>
     public static readonly int[] StepX = [1, -1, 0, 0, 1, -1, 1, -1];
@@ -128,34 +132,62 @@ internal sealed class NavGrid
 
     /// <summary>
     /// Labels the regions connected by allowed steps. A diagonal step needs both straight neighbours, so
-    /// the straight steps alone connect the same cells: the flood follows those four only.
+    /// the straight steps alone connect the same cells: side by side in a row, or one above the other.
+    /// Each row's runs of walkable cells get a label, runs overlapping a run of the row below are merged
+    /// (union-find), then each run is filled with its root: two cells share a label exactly when connected.
     /// </summary>
     void LabelRegions()
     {
         _regionsStale = false;
-        Array.Clear(_region);
-        int next = 0;
-        for (int start = 0; start < _walkable.Length; start++)
+        int[] parent = _runParent, runStart = _runStart, runEnd = _runEnd;
+        int runs = 0;
+        int belowFirst = 1, belowEnd = 1; // the labels of the row below: [belowFirst, belowEnd)
+        for (int z = 0; z < height; z++)
         {
-            if (!_walkable[start] || _region[start] != 0) continue;
-            int label = ++next;
-            int top = 0;
-            _floodStack[top++] = start;
-            _region[start] = label;
-            while (top > 0)
+            ReadOnlySpan<bool> row = _walkable.AsSpan(z * width, width);
+            int rowFirst = runs + 1, belowRow = (z - 1) * width;
+            int b = belowFirst;
+            int x = 0;
+            while (x < width)
             {
-                int c = _floodStack[--top];
-                int moves = _moves[c];
-                for (int k = 0; k < 4; k++)
-                {
-                    if ((moves & (1 << k)) == 0) continue;
-                    int n = c + _straightOffsets[k];
-                    if (_region[n] != 0) continue;
-                    _region[n] = label;
-                    _floodStack[top++] = n;
-                }
+                int from = row[x..].IndexOf(true);
+                if (from < 0) break;
+                from += x;
+                int to = row[from..].IndexOf(false);
+                to = to < 0 ? width : from + to; // the run is [from, to)
+                int label = ++runs;
+                parent[label] = label;
+                runStart[label] = z * width + from;
+                runEnd[label] = z * width + to;
+                // Runs below that end before this one starts cannot touch it or any later one.
+                while (b < belowEnd && runEnd[b] - belowRow <= from) b++;
+                for (int k = b; k < belowEnd && runStart[k] - belowRow < to; k++) Union(parent, label, k);
+                x = to;
             }
+            belowFirst = rowFirst;
+            belowEnd = runs + 1;
         }
+        Array.Clear(_region);
+        for (int label = 1; label <= runs; label++)
+            _region.AsSpan(runStart[label], runEnd[label] - runStart[label]).Fill(Find(parent, label));
+    }
+
+    static int Find(int[] parent, int a)
+    {
+        while (parent[a] != a)
+        {
+            parent[a] = parent[parent[a]];
+            a = parent[a];
+        }
+        return a;
+    }
+
+    static void Union(int[] parent, int a, int b)
+    {
+        a = Find(parent, a);
+        b = Find(parent, b);
+        if (a < b) parent[b] = a;
+        else if (b < a) parent[a] = b;
     }
 
     /// <summary>
