@@ -5,8 +5,8 @@ namespace Cellblock.Engine;
 
 /// <summary>
 /// A* over the grid's cells (8 neighbours, octile distance, no corner cutting), then string pulling
-/// so the corners are only where the walk has to turn. Nodes are stamped with a search number instead
-/// of being cleared, and the open set is a pooled binary heap with decrease-key: a query allocates nothing.
+/// so the corners are only where the walk has to turn. Only the cells a search touched are reset before
+/// the next one, and the open set is a pooled binary heap with decrease-key: a query allocates nothing.
 /// </summary>
 internal sealed class GridPathfinder
 {
@@ -15,14 +15,13 @@ internal sealed class GridPathfinder
     // the paths come out well under 1% longer than the shortest.
     const float HeuristicWeight = 1.2f;
 
-    // 16 bytes, so a cell's bookkeeping is one aligned read. The estimate lives in the heap entry only:
-    // a cell is in the heap for as long as its estimate can change.
+    // What a step to a cell reads, in 8 bytes: an untouched cell costs +infinity (so any step improves it)
+    // and a closed one -infinity (so none does); only an open cell has a finite cost and a heap slot.
+    // The estimate lives in the heap entry only, and the parent beside the node, written on improvement.
     struct Node
     {
-        public float cost;    // minus infinity once closed, so no step improves it
-        public int parent;
-        public int search;    // the search that last touched this node
-        public int heapIndex; // -1 once closed
+        public float cost;
+        public int heapIndex;
     }
 
     struct HeapEntry
@@ -34,8 +33,10 @@ internal sealed class GridPathfinder
     readonly NavGrid _grid;
     readonly int[] _offsets = new int[8];
     readonly Node[] _nodes;
+    readonly int[] _parent;
     readonly HeapEntry[] _heap;
-    int _search;
+    readonly int[] _touched; // the cells opened by the last search, to make untouched again
+    int _touchedCount;
     readonly List<int> _cells;
     readonly List<Vector2> _turns;
 
@@ -44,6 +45,9 @@ internal sealed class GridPathfinder
         _grid = grid;
         for (int k = 0; k < 8; k++) _offsets[k] = grid.StepOffset(k);
         _nodes = new Node[grid.CellCount];
+        Array.Fill(_nodes, new Node { cost = float.PositiveInfinity });
+        _parent = new int[grid.CellCount];
+        _touched = new int[grid.CellCount];
         _heap = new HeapEntry[grid.CellCount + 1];
         _cells = new List<int>(2 * (grid.width + grid.height));
         _turns = new List<Vector2>(_cells.Capacity);
@@ -62,7 +66,7 @@ internal sealed class GridPathfinder
         if (!Search(startCell, goalCell)) return false;
 
         _cells.Clear();
-        for (int c = goalCell; c != startCell; c = _nodes[c].parent) _cells.Add(c);
+        for (int c = goalCell; c != startCell; c = _parent[c]) _cells.Add(c);
         _cells.Add(startCell);
         _cells.Reverse();
         CollectTurns(from, to);
@@ -72,24 +76,20 @@ internal sealed class GridPathfinder
 
     bool Search(int start, int goal)
     {
-        if (++_search == int.MaxValue)
-        {
-            Array.Clear(_nodes);
-            _search = 1;
-        }
-        int search = _search;
+        Node[] nodes = _nodes;
+        int[] touched = _touched;
+        for (int i = 0; i < _touchedCount; i++) nodes[touched[i]] = new Node { cost = float.PositiveInfinity };
         int width = _grid.width;
         int gx = goal % width, gz = goal / width;
-        Node[] nodes = _nodes;
+        int[] parents = _parent;
         HeapEntry[] heap = _heap;
         byte[] allowed = _grid.MovesArray;
         int[] offsets = _offsets;
 
-        ref Node first = ref nodes[start];
-        first.search = search;
-        first.cost = 0f;
-        first.parent = start;
-        first.heapIndex = 0;
+        nodes[start] = new Node { cost = 0f, heapIndex = 0 };
+        parents[start] = start;
+        touched[0] = start;
+        int touchedCount = 1;
         heap[0] = new HeapEntry { estimate = Heuristic(start % width, start / width, gx, gz), cell = start };
         int count = 1;
         int expanded = 0;
@@ -105,6 +105,7 @@ internal sealed class GridPathfinder
             expanded++;
             if (cell == goal)
             {
+                _touchedCount = touchedCount;
                 LastExpanded = expanded;
                 return true;
             }
@@ -118,23 +119,23 @@ internal sealed class GridPathfinder
                 int n = cell + offsets[k];
                 ref Node node = ref nodes[n];
                 float g = baseCost + (k >= 4 ? Diagonal : 1f);
-                if (node.search == search)
+                if (g >= node.cost) continue;
+                parents[n] = cell;
+                if (node.cost != float.PositiveInfinity)
                 {
-                    if (g >= node.cost) continue;
                     int at = node.heapIndex;
                     float estimate = heap[at].estimate - (node.cost - g);
                     node.cost = g;
-                    node.parent = cell;
                     SiftUp(heap, nodes, at, new HeapEntry { estimate = estimate, cell = n });
                     continue;
                 }
-                node.search = search;
                 node.cost = g;
-                node.parent = cell;
+                touched[touchedCount++] = n;
                 float h = Heuristic(cx + NavGrid.StepX[k], cz + NavGrid.StepZ[k], gx, gz);
                 SiftUp(heap, nodes, count++, new HeapEntry { estimate = g + h, cell = n });
             }
         }
+        _touchedCount = touchedCount;
         LastExpanded = expanded;
         return false;
     }
