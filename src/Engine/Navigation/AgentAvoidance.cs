@@ -20,6 +20,9 @@ internal static class AgentAvoidance
         if (q == 0) return Vector3.Zero;
         float horizon = LookAheadSeconds[q];
         Vector3 pos = self.nextPosition;
+        float selfRadius = self.radius;
+        int selfPriority = self.avoidancePriority;
+        float gapFactor = GapFactor[q];
         Vector3 wish = self.desiredVelocity;
         float wishSpeed = wish.Length();
         Vector3 heading = wishSpeed > 1e-5f ? wish / wishSpeed : Vector3.Zero;
@@ -32,13 +35,13 @@ internal static class AgentAvoidance
             if (other == self) continue;
             Vector3 p3 = other.nextPosition - pos;
             var p = new Vector2(p3.X, p3.Z);
-            float gap = (self.radius + other.radius) * GapFactor[q];
-            float reach = gap + (wishSpeed + other.velocity.Length()) * horizon;
+            float gap = (selfRadius + other.radius) * gapFactor;
+            float reach = gap + (wishSpeed + other._velocityLength) * horizon;
             float distSq = p.LengthSquared();
             if (distSq > reach * reach) continue;
             float dist = MathF.Sqrt(distSq);
-            float share = other.avoidancePriority < self.avoidancePriority ? 1.5f
-                : other.avoidancePriority > self.avoidancePriority ? 0.5f : 1f;
+            float share = other.avoidancePriority < selfPriority ? 1.5f
+                : other.avoidancePriority > selfPriority ? 0.5f : 1f;
 
             // Already too close: push straight apart.
             if (dist < gap)

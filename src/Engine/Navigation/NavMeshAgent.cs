@@ -36,6 +36,11 @@ public sealed class NavMeshAgent : Behaviour
 
     Vector3 _position;
     Vector3 _velocity;
+    internal float _velocityLength; // _velocity.Length(), kept with it for the neighbours' avoidance
+    // The last remaining distance and where it was measured; asked several times a frame from one spot.
+    float _remaining;
+    Vector3 _remainingFrom;
+    int _remainingCorner = -1;
     Vector3 _desiredVelocity;
     float _speed;
     Vector3 _heading;
@@ -73,7 +78,7 @@ public sealed class NavMeshAgent : Behaviour
         set
         {
             _velocity = value.Flat();
-            _speed = _velocity.Length();
+            _velocityLength = _speed = _velocity.Length();
             if (_speed > 0f) _heading = _velocity / _speed;
         }
     }
@@ -86,7 +91,11 @@ public sealed class NavMeshAgent : Behaviour
         {
             if (_pending || _cornerCount == 0) return float.PositiveInfinity;
             if (_next >= _cornerCount) return 0f;
-            return Vector3.Distance(_position, _corners[_next]) + _lengthAfter[_next];
+            if (_next == _remainingCorner && _position == _remainingFrom) return _remaining;
+            _remaining = Vector3.Distance(_position, _corners[_next]) + _lengthAfter[_next];
+            _remainingFrom = _position;
+            _remainingCorner = _next;
+            return _remaining;
         }
     }
 
@@ -148,6 +157,7 @@ public sealed class NavMeshAgent : Behaviour
     {
         ResetPath();
         _velocity = Vector3.Zero;
+        _velocityLength = 0f;
         _speed = 0f;
         nextPosition = position;
         return isOnNavMesh;
@@ -164,6 +174,7 @@ public sealed class NavMeshAgent : Behaviour
         gameObject._world.GetSystem<NavigationSystem>().RemoveAgent(this);
         ResetPath();
         _velocity = Vector3.Zero;
+        _velocityLength = 0f;
         _speed = 0f;
     }
 
@@ -191,6 +202,7 @@ public sealed class NavMeshAgent : Behaviour
         for (int i = n - 2; i >= 0; i--) _lengthAfter[i] = _lengthAfter[i + 1] + Vector3.Distance(_corners[i], _corners[i + 1]);
         _cornerCount = n;
         _next = n > 1 ? 1 : 0;
+        _remainingCorner = -1;
         _status = NavMeshPathStatus.PathComplete;
         _pathEnd = _corners[n - 1];
     }
@@ -281,6 +293,7 @@ public sealed class NavMeshAgent : Behaviour
 
         if (hasPath && remainingDistance <= stoppingDistance) _speed = 0f;
         _velocity = (_position - start) / dt;
+        _velocityLength = _velocity.Length();
         if (_updatePosition) transform.position = _position;
         if (updateRotation) TurnToward(_velocity, dt);
     }
@@ -347,6 +360,8 @@ public sealed class NavMeshAgent : Behaviour
         if (motion.LengthSquared() < 1e-6f) return;
         Transform t = transform;
         Quaternion target = Quat.LookRotation(motion);
-        t.rotation = Quat.RotateTowards(t.rotation, target, angularSpeed * dt);
+        // A root's rotation is its local one; reading that leaves the world matrix to be rebuilt once, later.
+        Quaternion current = t.parent == null ? t.localRotation : t.rotation;
+        t.rotation = Quat.RotateTowards(current, target, angularSpeed * dt);
     }
 }

@@ -18,6 +18,8 @@ public sealed class NavObstacle : Behaviour
     internal NavFootprint _stamped;
     internal bool _isStamped;
     internal RestampThrottle _throttle;
+    /// <summary>Stamped and settled at the last update: while its footprint stays current there is nothing to do.</summary>
+    internal bool _settled;
 
     // The inputs of the last footprint, to skip recomputing it for obstacles that stand still.
     Vector3 _lastPosition, _lastScale, _lastCenter, _lastSize;
@@ -29,12 +31,18 @@ public sealed class NavObstacle : Behaviour
     protected internal override void OnEnable() => gameObject._world.GetSystem<NavigationSystem>().AddObstacle(this);
     protected internal override void OnDisable() => gameObject._world.GetSystem<NavigationSystem>().RemoveObstacle(this);
 
-    internal NavFootprint Footprint(float margin)
+    /// <summary>Whether <see cref="Footprint"/> would return what it returned last time without looking at the transform.</summary>
+    internal bool FootprintIsCurrent(float margin)
     {
         Transform t = transform;
         // A transform that has not gone stale since the last look still has the values read then.
-        if (!t.IsStale && t._staleCount == _lastStaleCount && center == _lastCenter && size == _lastSize && margin == _lastMargin)
-            return _footprint;
+        return !t.IsStale && t._staleCount == _lastStaleCount && center == _lastCenter && size == _lastSize && margin == _lastMargin;
+    }
+
+    internal NavFootprint Footprint(float margin)
+    {
+        if (FootprintIsCurrent(margin)) return _footprint;
+        Transform t = transform;
         Vector3 p = t.position, s = t.lossyScale;
         Quaternion r = t.rotation;
         if (p != _lastPosition || r != _lastRotation || s != _lastScale || center != _lastCenter || size != _lastSize ||

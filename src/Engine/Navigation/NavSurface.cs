@@ -14,6 +14,8 @@ public sealed class NavSurface : Behaviour
     internal NavFootprint _stamped;
     internal bool _isStamped;
     internal RestampThrottle _throttle;
+    /// <summary>Stamped and settled at the last update: while its footprint stays current there is nothing to do.</summary>
+    internal bool _settled;
 
     protected internal override void OnEnable() => gameObject._world.GetSystem<NavigationSystem>().AddSurface(this);
     protected internal override void OnDisable() => gameObject._world.GetSystem<NavigationSystem>().RemoveSurface(this);
@@ -23,11 +25,18 @@ public sealed class NavSurface : Behaviour
     Vector3 _lastCenter, _lastSize;
     int _lastStaleCount = -1;
 
-    internal NavFootprint Footprint()
+    /// <summary>Whether <see cref="Footprint"/> would return what it returned last time.</summary>
+    internal bool FootprintIsCurrent()
     {
         Transform t = transform;
-        if (t.IsStale || t._staleCount != _lastStaleCount || center != _lastCenter || size != _lastSize)
+        return !t.IsStale && t._staleCount == _lastStaleCount && center == _lastCenter && size == _lastSize;
+    }
+
+    internal NavFootprint Footprint()
+    {
+        if (!FootprintIsCurrent())
         {
+            Transform t = transform;
             _footprint = NavFootprint.Of(t, center, size, 0f);
             _lastCenter = center;
             _lastSize = size;

@@ -173,6 +173,7 @@ public sealed class NavigationSystem : EngineSystem
     internal void RemoveObstacle(NavObstacle o)
     {
         _obstacles.Remove(o);
+        o._settled = false;
         if (!o._isStamped) return;
         _dirty.Add(o._stamped.Bounds);
         o._isStamped = false;
@@ -186,6 +187,7 @@ public sealed class NavigationSystem : EngineSystem
     internal void RemoveSurface(NavSurface s)
     {
         _surfaces.Remove(s);
+        s._settled = false;
         if (!s._isStamped) return;
         _dirty.Add(s._stamped.Bounds);
         s._isStamped = false;
@@ -202,19 +204,26 @@ public sealed class NavigationSystem : EngineSystem
         for (int i = 0; i < _surfaces.Count; i++)
         {
             NavSurface s = _surfaces[i];
+            // Most floors stand still: asking the throttle again would change nothing.
+            if (s._settled && s.FootprintIsCurrent()) continue;
             NavFootprint f = s.Footprint();
-            if (!s._throttle.ShouldStamp(s._isStamped, s._stamped, f, now, changingRestampInterval)) continue;
-            if (s._isStamped) _dirty.Add(s._stamped.Bounds);
-            _dirty.Add(f.Bounds);
-            s._stamped = f;
-            s._isStamped = true;
-            s._throttle.Stamped(f, now);
+            if (s._throttle.ShouldStamp(s._isStamped, s._stamped, f, now, changingRestampInterval))
+            {
+                if (s._isStamped) _dirty.Add(s._stamped.Bounds);
+                _dirty.Add(f.Bounds);
+                s._stamped = f;
+                s._isStamped = true;
+                s._throttle.Stamped(f, now);
+            }
+            s._settled = s._isStamped && s._throttle.Settled(s._stamped);
         }
         if (surfacesBefore == 0 && CountStamped() > 0) _rebuildAll = true;
 
         for (int i = 0; i < _obstacles.Count; i++)
         {
             NavObstacle o = _obstacles[i];
+            if (o._settled && o.carve && o.FootprintIsCurrent(agentRadius)) continue;
+            o._settled = false;
             NavFootprint f = o.Footprint(agentRadius);
             if (!o.carve)
             {
@@ -224,12 +233,15 @@ public sealed class NavigationSystem : EngineSystem
                 o._isStamped = false;
                 continue;
             }
-            if (!o._throttle.ShouldStamp(o._isStamped, o._stamped, f, now, changingRestampInterval)) continue;
-            if (o._isStamped) _dirty.Add(o._stamped.Bounds);
-            _dirty.Add(f.Bounds);
-            o._stamped = f;
-            o._isStamped = true;
-            o._throttle.Stamped(f, now);
+            if (o._throttle.ShouldStamp(o._isStamped, o._stamped, f, now, changingRestampInterval))
+            {
+                if (o._isStamped) _dirty.Add(o._stamped.Bounds);
+                _dirty.Add(f.Bounds);
+                o._stamped = f;
+                o._isStamped = true;
+                o._throttle.Stamped(f, now);
+            }
+            o._settled = o._throttle.Settled(o._stamped);
         }
 
         if (_rebuildAll)
@@ -259,6 +271,7 @@ public sealed class NavigationSystem : EngineSystem
         s._stamped = s.Footprint();
         s._isStamped = true;
         s._throttle.Stamped(s._stamped, World.Clock.timeAsDouble);
+        s._settled = false;
     }
 
     void Restamp(NavObstacle o)
@@ -266,6 +279,7 @@ public sealed class NavigationSystem : EngineSystem
         o._stamped = o.Footprint(agentRadius);
         o._isStamped = o.carve;
         o._throttle.Stamped(o._stamped, World.Clock.timeAsDouble);
+        o._settled = false;
     }
 
     void RasteriseAll() => Rasterise(area);

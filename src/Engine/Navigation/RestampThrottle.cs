@@ -23,6 +23,12 @@ internal struct RestampThrottle
         return !changing || !wasChanging || now - _stampedAt >= interval;
     }
 
+    /// <summary>
+    /// True when asking again with the footprint last seen would change nothing and stamp nothing: it is the
+    /// one stamped and it was not changing.
+    /// </summary>
+    public bool Settled(in NavFootprint stamped) => !_wasChanging && _seen.Equals(stamped);
+
     public void Stamped(in NavFootprint footprint, double now)
     {
         _seen = footprint;
