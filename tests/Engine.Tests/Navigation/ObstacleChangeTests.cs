@@ -82,6 +82,40 @@ public class ObstacleChangeTests
         Assert.False(scene.Nav.IsWalkable(NavScene.At(1.5f, 0f)));
     }
 
+    public static TheoryData<string, bool> FieldChanges => new()
+    {
+        { "size grown across the doorway", false },
+        { "center moved into the doorway", false },
+        { "carving turned off", true },
+    };
+
+    [Theory]
+    [MemberData(nameof(FieldChanges))]
+    public void A_settled_obstacle_changed_through_its_fields_is_cut_again_at_the_next_update(string change, bool open)
+    {
+        NavScene scene = WallWithDoorway();
+        NavObstacle piece = change switch
+        {
+            "carving turned off" => scene.Box(0f, 0f, 0.5f, 2.2f, name: "Gate"),
+            "size grown across the doorway" => scene.Box(0f, 6f, 0.5f, 0.5f, name: "Crate"), // inside the wall
+            _ => scene.Box(3f, 6f, 0.5f, 0.5f, name: "Crate"),
+        };
+        scene.Build();
+        scene.Step(30); // long still: nothing left to restamp
+        var path = new NavMeshPath();
+        Assert.Equal(!open, NavMesh.CalculatePath(NavScene.At(-3f, 0f), NavScene.At(3f, 0f), path));
+
+        switch (change)
+        {
+            case "size grown across the doorway": piece.size = new Vector3(0.5f, 1f, 14f); break;
+            case "center moved into the doorway": piece.size = new Vector3(0.5f, 1f, 2.2f); piece.center = new Vector3(-3f, 0f, -6f); break;
+            default: piece.carve = false; break;
+        }
+        scene.Step();
+
+        Assert.Equal(open, NavMesh.CalculatePath(NavScene.At(-3f, 0f), NavScene.At(3f, 0f), path));
+    }
+
     static (bool[] Walkable, int[] Moves) Cells(NavigationSystem nav)
     {
         NavGrid grid = nav.Grid!;
