@@ -45,6 +45,7 @@ public sealed class NavMeshAgent : Behaviour
     float _speed;
     Vector3 _heading;
     int _sightCheck;
+    Transform? _transform; // set on enable; the navigation update only drives enabled agents
 
     const int FreeSteerRecheckFrames = 10;
     const float MinArrivalSpeed = 0.25f;
@@ -165,7 +166,8 @@ public sealed class NavMeshAgent : Behaviour
 
     protected internal override void OnEnable()
     {
-        _position = transform.position.Flat();
+        _transform = transform;
+        _position = _transform.position.Flat();
         gameObject._world.GetSystem<NavigationSystem>().AddAgent(this);
     }
 
@@ -183,7 +185,7 @@ public sealed class NavMeshAgent : Behaviour
     /// <summary>Picks up moves made to the transform by others (a tween, a teleport) since the last update.</summary>
     internal void SyncPosition()
     {
-        if (_updatePosition) _position = transform.position.Flat();
+        if (_updatePosition) _position = _transform!.position.Flat();
     }
 
     // Path results from the navigation system
@@ -294,7 +296,7 @@ public sealed class NavMeshAgent : Behaviour
         if (hasPath && remainingDistance <= stoppingDistance) _speed = 0f;
         _velocity = (_position - start) / dt;
         _velocityLength = _velocity.Length();
-        if (_updatePosition) transform.position = _position;
+        if (_updatePosition) _transform!.position = _position;
         if (updateRotation) TurnToward(_velocity, dt);
     }
 
@@ -358,7 +360,7 @@ public sealed class NavMeshAgent : Behaviour
     void TurnToward(Vector3 motion, float dt)
     {
         if (motion.LengthSquared() < 1e-6f) return;
-        Transform t = transform;
+        Transform t = _transform!;
         Quaternion target = Quat.LookRotation(motion);
         // A root's rotation is its local one; reading that leaves the world matrix to be rebuilt once, later.
         Quaternion current = t.parent == null ? t.localRotation : t.rotation;
