@@ -132,7 +132,8 @@ internal sealed class NavGrid
 
     /// <summary>
     /// Labels the regions connected by allowed steps. A diagonal step needs both straight neighbours, so
-    /// the straight steps alone connect the same cells: side by side in a row, or one above the other.
+    /// the straight steps alone connect the same cells, and one is allowed between any two walkable cells
+    /// side by side in a row or one above the other.
     /// Each row's runs of walkable cells get a label, runs overlapping a run of the row below are merged
     /// (union-find), then each run is filled with its root: two cells share a label exactly when connected.
     /// </summary>

@@ -206,16 +206,7 @@ public sealed class NavigationSystem : EngineSystem
             NavSurface s = _surfaces[i];
             // Most floors stand still: asking the throttle again would change nothing.
             if (s._settled && s.FootprintIsCurrent()) continue;
-            NavFootprint f = s.Footprint();
-            if (s._throttle.ShouldStamp(s._isStamped, s._stamped, f, now, changingRestampInterval))
-            {
-                if (s._isStamped) _dirty.Add(s._stamped.Bounds);
-                _dirty.Add(f.Bounds);
-                s._stamped = f;
-                s._isStamped = true;
-                s._throttle.Stamped(f, now);
-            }
-            s._settled = s._isStamped && s._throttle.Settled(s._stamped);
+            s._settled = StampWhenDue(ref s._stamped, ref s._isStamped, ref s._throttle, s.Footprint(), now);
         }
         if (surfacesBefore == 0 && CountStamped() > 0) _rebuildAll = true;
 
@@ -233,15 +224,7 @@ public sealed class NavigationSystem : EngineSystem
                 o._isStamped = false;
                 continue;
             }
-            if (o._throttle.ShouldStamp(o._isStamped, o._stamped, f, now, changingRestampInterval))
-            {
-                if (o._isStamped) _dirty.Add(o._stamped.Bounds);
-                _dirty.Add(f.Bounds);
-                o._stamped = f;
-                o._isStamped = true;
-                o._throttle.Stamped(f, now);
-            }
-            o._settled = o._throttle.Settled(o._stamped);
+            o._settled = StampWhenDue(ref o._stamped, ref o._isStamped, ref o._throttle, f, now);
         }
 
         if (_rebuildAll)
@@ -256,6 +239,20 @@ public sealed class NavigationSystem : EngineSystem
         for (int i = 0; i < _dirty.Count; i++) Rasterise(_dirty[i]);
         GridChanged(everywhere: false);
         _dirty.Clear();
+    }
+
+    /// <summary>Cuts a footprint in when its throttle says so, marking the old and new cells; true once it has settled.</summary>
+    bool StampWhenDue(ref NavFootprint stamped, ref bool isStamped, ref RestampThrottle throttle, in NavFootprint f, double now)
+    {
+        if (throttle.ShouldStamp(isStamped, stamped, f, now, changingRestampInterval))
+        {
+            if (isStamped) _dirty.Add(stamped.Bounds);
+            _dirty.Add(f.Bounds);
+            stamped = f;
+            isStamped = true;
+            throttle.Stamped(f, now);
+        }
+        return throttle.Settled(stamped);
     }
 
     int CountStamped()
