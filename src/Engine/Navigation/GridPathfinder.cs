@@ -39,6 +39,25 @@ internal sealed class GridPathfinder
     int _touchedCount;
     readonly List<int> _cells;
     readonly List<Vector2> _turns;
+    int _boxX0, _boxZ0, _boxX1, _boxZ1; // the cells the last search expanded lie in this box
+
+    // A search reads nothing but the steps allowed from the cells it expands, so the same search again
+    // expands the same cells and finds the same path for as long as no change touches their box. Long
+    // searches are kept that way: the same few long walks (from a post to each bed, say) come back again and again.
+    sealed class KnownPath
+    {
+        public int start = -1, goal, expanded;
+        public int x0, z0, x1, z1;
+        public readonly List<int> cells;
+        public KnownPath(int capacity) => cells = new List<int>(capacity);
+    }
+
+    readonly KnownPath[] _known = new KnownPath[128];
+    int _nextKnown;
+    /// <summary>Searches expanding fewer cells are not kept: searching again costs little.</summary>
+    internal int keepFromExpanded = 1024;
+    /// <summary>Paths taken from the kept ones instead of searching.</summary>
+    internal int Recalled { get; private set; }
 
     public GridPathfinder(NavGrid grid)
     {
@@ -50,10 +69,11 @@ internal sealed class GridPathfinder
         _touched = new int[grid.CellCount];
         _heap = new HeapEntry[grid.CellCount + 1];
         _cells = new List<int>(2 * (grid.width + grid.height));
+        for (int i = 0; i < _known.Length; i++) _known[i] = new KnownPath(_cells.Capacity);
         _turns = new List<Vector2>(_cells.Capacity);
     }
 
-    /// <summary>Cells expanded by the last search, for the benchmark.</summary>
+    /// <summary>Cells expanded by the search of the last path (when it was first found), for the benchmark.</summary>
     public int LastExpanded { get; private set; }
 
     /// <summary>
@@ -63,15 +83,55 @@ internal sealed class GridPathfinder
     public bool FindPath(int startCell, int goalCell, Vector2 from, Vector2 to, List<Vector2> corners)
     {
         corners.Clear();
-        if (!Search(startCell, goalCell)) return false;
-
-        _cells.Clear();
-        for (int c = goalCell; c != startCell; c = _parent[c]) _cells.Add(c);
-        _cells.Add(startCell);
-        _cells.Reverse();
+        if (!Recall(startCell, goalCell))
+        {
+            if (!Search(startCell, goalCell)) return false;
+            _cells.Clear();
+            for (int c = goalCell; c != startCell; c = _parent[c]) _cells.Add(c);
+            _cells.Add(startCell);
+            _cells.Reverse();
+            if (LastExpanded >= keepFromExpanded) Keep(startCell, goalCell);
+        }
         CollectTurns(from, to);
         StringPull(corners);
         return true;
+    }
+
+    bool Recall(int start, int goal)
+    {
+        for (int i = 0; i < _known.Length; i++)
+        {
+            KnownPath k = _known[i];
+            if (k.start != start || k.goal != goal) continue;
+            _cells.Clear();
+            _cells.AddRange(k.cells);
+            LastExpanded = k.expanded;
+            Recalled++;
+            return true;
+        }
+        return false;
+    }
+
+    void Keep(int start, int goal)
+    {
+        KnownPath k = _known[_nextKnown];
+        _nextKnown = (_nextKnown + 1) % _known.Length;
+        k.start = start;
+        k.goal = goal;
+        k.expanded = LastExpanded;
+        (k.x0, k.z0, k.x1, k.z1) = (_boxX0, _boxZ0, _boxX1, _boxZ1);
+        k.cells.Clear();
+        k.cells.AddRange(_cells);
+    }
+
+    /// <summary>The steps allowed from the cells of this box may have changed: kept paths that expanded any of them go.</summary>
+    public void Forget(int x0, int z0, int x1, int z1)
+    {
+        for (int i = 0; i < _known.Length; i++)
+        {
+            KnownPath k = _known[i];
+            if (k.start >= 0 && k.x0 <= x1 && x0 <= k.x1 && k.z0 <= z1 && z0 <= k.z1) k.start = -1;
+        }
     }
 
     bool Search(int start, int goal)
@@ -93,6 +153,7 @@ internal sealed class GridPathfinder
         heap[0] = new HeapEntry { estimate = Heuristic(start % width, start / width, gx, gz), cell = start };
         int count = 1;
         int expanded = 0;
+        int boxX0 = int.MaxValue, boxZ0 = int.MaxValue, boxX1 = int.MinValue, boxZ1 = int.MinValue;
 
         while (count > 0)
         {
@@ -107,9 +168,12 @@ internal sealed class GridPathfinder
             {
                 _touchedCount = touchedCount;
                 LastExpanded = expanded;
+                (_boxX0, _boxZ0, _boxX1, _boxZ1) = (boxX0, boxZ0, boxX1, boxZ1);
                 return true;
             }
             int cz = cell / width, cx = cell - cz * width;
+            boxX0 = Math.Min(boxX0, cx); boxX1 = Math.Max(boxX1, cx);
+            boxZ0 = Math.Min(boxZ0, cz); boxZ1 = Math.Max(boxZ1, cz);
             // Set bits lowest first: the same neighbour order as k = 0..7.
             uint moves = allowed[cell];
             while (moves != 0)

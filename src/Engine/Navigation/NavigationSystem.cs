@@ -51,6 +51,7 @@ public sealed class NavigationSystem : EngineSystem
     public int lastSearchExpanded => _finder?.LastExpanded ?? 0;
     public IReadOnlyList<NavMeshAgent> agents => _agents;
     internal NavGrid? Grid => _grid;
+    internal GridPathfinder? Finder => _finder;
 
     /// <summary>Rasterises the walkable floor of <paramref name="area"/>: floor surfaces minus carving obstacles.</summary>
     public void Build(Bounds2D area, float cellSize = DefaultCellSize)
@@ -292,6 +293,7 @@ public sealed class NavigationSystem : EngineSystem
         for (int i = 0; i < _obstacles.Count; i++)
             if (_obstacles[i]._isStamped) _obstacleScratch.Add(_obstacles[i]._stamped);
         grid.Rasterise(x0, z0, x1, z1, _surfaceScratch, _obstacleScratch);
+        _finder!.Forget(x0 - 1, z0 - 1, x1 + 1, z1 + 1); // the steps out of the rectangle's neighbours too
     }
 
     /// <summary>Grid updates since the build, the build included.</summary>
