@@ -19,6 +19,11 @@ public sealed class Animator : Behaviour
     int[] _changedAt = [];
     bool _anyConsumed;
     AnimatorLayerPlayback[] _layers = [];
+    AnimatorState?[] _currents = [];
+    float[] _times = [];
+    // Every layer settled at this parameter stamp and these transitions: a frame only moves the clocks.
+    bool _settled;
+    int _settledStamp, _settledTransitions;
     bool _needsRebind;
     readonly HashSet<int> _warned = new();
     readonly AnimationEventReceivers _receivers = new();
@@ -265,6 +270,7 @@ public sealed class Animator : Behaviour
             WarnOnce(stateNameHash, $"Animator of {name} has no state {NameOf(stateNameHash)} in layer {layer}.");
             return;
         }
+        _settled = false;
         _layers[layer].Play(this, s, normalizedTime);
     }
 
@@ -272,6 +278,7 @@ public sealed class Animator : Behaviour
     public void Rebind()
     {
         if (!Bound()) return;
+        _settled = false;
         var ps = _controller!.parameters;
         for (int i = 0; i < ps.Count; i++)
         {
@@ -326,6 +333,7 @@ public sealed class Animator : Behaviour
     /// <summary>Every layer scans all its transitions again next frame (what the remembered scans must match).</summary>
     internal void ForgetScans()
     {
+        _settled = false;
         foreach (AnimatorLayerPlayback l in _layers) l.ForgetScan();
     }
 
@@ -347,10 +355,28 @@ public sealed class Animator : Behaviour
     {
         if (!Bound()) return;
         float dt = deltaTime * MathF.Max(0f, speed);
+        if (_settled && _settledStamp == parameterStamp && _settledTransitions == _controller!.transitionsVersion)
+        {
+            for (int i = 0; i < _times.Length; i++) _times[i] += dt * _currents[i]!.speed;
+            return;
+        }
+        _settled = false;
+        bool settled = true;
         for (int i = 0; i < _layers.Length; i++)
         {
             _layers[i].Advance(this, dt);
-            if (!isActiveAndEnabled) break;
+            if (!isActiveAndEnabled)
+            {
+                settled = false;
+                break;
+            }
+            settled &= _layers[i].Settled(parameterStamp);
+        }
+        if (settled && !_anyConsumed)
+        {
+            _settled = true;
+            _settledStamp = parameterStamp;
+            _settledTransitions = _controller!.transitionsVersion;
         }
         // Every layer sees a trigger in the frame it is set; it is spent once any of them used it.
         if (!_anyConsumed) return;
@@ -439,7 +465,10 @@ public sealed class Animator : Behaviour
         _changedAt = new int[n];
         var layers = _controller.layers;
         _layers = new AnimatorLayerPlayback[layers.Count];
-        for (int i = 0; i < layers.Count; i++) _layers[i] = new AnimatorLayerPlayback(layers[i], i);
+        _currents = new AnimatorState?[layers.Count];
+        _times = new float[layers.Count];
+        _settled = false;
+        for (int i = 0; i < layers.Count; i++) _layers[i] = new AnimatorLayerPlayback(layers[i], i, _currents, _times);
         _boundVersion = _controller.version;
         Rebind();
     }

@@ -3,10 +3,12 @@ namespace Cellblock.Engine;
 /// <summary>What one layer of one animator is playing: its state, time, fading-out state and weight.</summary>
 internal sealed class AnimatorLayerPlayback
 {
-    public AnimatorLayerPlayback(AnimatorControllerLayer layer, int index)
+    public AnimatorLayerPlayback(AnimatorControllerLayer layer, int index, AnimatorState?[] currents, float[] times)
     {
         this.layer = layer;
         this.index = index;
+        _currents = currents;
+        _times = times;
         behaviours = new StateMachineBehaviour[layer._states.Count][];
         for (int s = 0; s < behaviours.Length; s++)
         {
@@ -20,8 +22,23 @@ internal sealed class AnimatorLayerPlayback
     public readonly AnimatorControllerLayer layer;
     public readonly int index;
     public readonly StateMachineBehaviour[][] behaviours;
-    public AnimatorState? current;
-    public float time;
+    // The state and clock of every layer sit side by side in the animator's arrays, so an animator with
+    // nothing to decide can move its clocks without visiting its layers.
+    readonly AnimatorState?[] _currents;
+    readonly float[] _times;
+
+    public AnimatorState? current
+    {
+        get => _currents[index];
+        set => _currents[index] = value;
+    }
+
+    public float time
+    {
+        get => _times[index];
+        set => _times[index] = value;
+    }
+
     public AnimatorState? previous;
     public float previousTime;
     public float fadeElapsed, fadeDuration;
@@ -149,6 +166,16 @@ internal sealed class AnimatorLayerPlayback
     }
 
     internal void ForgetScan() => _idleState = null;
+
+    /// <summary>
+    /// Whether the next frame can only move this layer's clock: no fade, no clip events, no state to
+    /// enter, and a remembered scan with nothing armed for the parameters as they stand.
+    /// </summary>
+    internal bool Settled(int parameterStamp) =>
+        current is { } c && !enterPending && previous == null && c._events.Count == 0 && _idleState == c &&
+        _idleTransitions == layer._controller.transitionsVersion &&
+        _any.valid && _own.valid && _any.armedCount == 0 && _own.armedCount == 0 &&
+        _any.stamp == parameterStamp && _own.stamp == parameterStamp;
 
     static bool Holding(Animator animator, ref Group g, int[] slots)
     {

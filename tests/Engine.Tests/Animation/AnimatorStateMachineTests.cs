@@ -95,7 +95,8 @@ public class AnimatorStateMachineTests
         var random = new Random(seed);
         for (int frame = 0; frame < 3000; frame++)
         {
-            int roll = random.Next(12);
+            // Half the frames change nothing, so the layers settle and only their clocks move.
+            int roll = random.Next(24);
             foreach (Animator a in new[] { remembering, scanning })
             {
                 switch (roll)
@@ -104,7 +105,7 @@ public class AnimatorStateMachineTests
                     case 1: a.SetBool("Sleeping", !a.GetBool("Sleeping")); break;
                     case 2: a.SetInteger("Exercise", frame % 7 - 1); break;
                     case 3: a.SetBool("Cheering", !a.GetBool("Cheering")); break;
-                    default: a.SetFloat("Movement", MathF.Abs(MathF.Sin(frame * 0.013f))); break;
+                    case < 12: a.SetFloat("Movement", MathF.Abs(MathF.Sin(frame * 0.013f))); break;
                 }
             }
             scanning.ForgetScans();
