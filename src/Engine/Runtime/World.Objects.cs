@@ -144,12 +144,46 @@ public sealed partial class World
     {
         if (delay > 0f)
         {
-            _delayedDestroys.Add((obj, Clock.timeAsDouble + delay));
+            _delayedDestroys.Add((obj, Clock.timeAsDouble + delay, obj is GameObject g ? g.Recycles : 0));
             return;
         }
         if (obj._destroyQueued) return;
         obj._destroyQueued = true;
         _destroyQueue.Add(obj);
+    }
+
+    // A destroy that came due: an object with a recycle handler may be taken back instead.
+    void DestroyDue(EngineObject obj)
+    {
+        if (obj is GameObject { recycle: { } handler, _destroyed: false } go)
+        {
+            go._destroyQueued = false;
+            FindSystem<TweenSystem>()?.DropTweensOf(go);
+            StopCallsIn(go);
+            bool kept;
+            try { kept = handler(go); }
+            catch (Exception e)
+            {
+                Debug.LogException(e, go);
+                kept = false;
+            }
+            if (kept && !go._destroyed)
+            {
+                go.Recycled();
+                return;
+            }
+        }
+        DestroyNow(obj);
+    }
+
+    void StopCallsIn(GameObject go)
+    {
+        Routines.StopAllOn(go);
+        var comps = go._components;
+        for (int i = 0; i < comps.Count; i++)
+            if (comps[i] is Behaviour b) DelayedCalls.CancelAllOf(b);
+        var children = go.transform._children;
+        for (int i = 0; i < children.Count; i++) StopCallsIn(children[i].gameObject);
     }
 
     internal void DestroyNow(EngineObject obj)

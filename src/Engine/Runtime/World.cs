@@ -37,8 +37,9 @@ public sealed partial class World
     readonly CallbackList _fixedUpdates = new(0), _updates = new(1), _lateUpdates = new(2);
     readonly List<Behaviour> _startQueue = new();
     readonly List<Behaviour> _startBatch = new();
-    readonly List<EngineObject> _destroyQueue = new();
-    readonly List<(EngineObject Obj, double Due)> _delayedDestroys = new();
+    List<EngineObject> _destroyQueue = new(), _destroyBatch = new();
+    // Life: the object's recycle count when the destroy was asked, so a reused object is not destroyed by it.
+    readonly List<(EngineObject Obj, double Due, int Life)> _delayedDestroys = new();
     readonly List<GameObject> _built = new();
     int _buildDepth;
     readonly List<EngineSystem> _systems = new();
@@ -145,16 +146,21 @@ public sealed partial class World
             double now = Clock.timeAsDouble;
             for (int i = _delayedDestroys.Count - 1; i >= 0; i--)
             {
-                if (_delayedDestroys[i].Due > now) continue;
-                _destroyQueue.Add(_delayedDestroys[i].Obj);
+                var (obj, due, life) = _delayedDestroys[i];
+                if (due > now) continue;
                 _delayedDestroys.RemoveAt(i);
+                // Once per object, so one that is recycled instead is not handed back twice.
+                if (obj._destroyQueued || (obj is GameObject g && g.Recycles != life)) continue;
+                obj._destroyQueued = true;
+                _destroyQueue.Add(obj);
             }
         }
         if (_destroyQueue.Count > 0)
         {
-            var batch = _destroyQueue.ToArray();
-            _destroyQueue.Clear();
-            foreach (EngineObject o in batch) DestroyNow(o);
+            // Destroys asked for while these go wait for the next frame's end.
+            (_destroyBatch, _destroyQueue) = (_destroyQueue, _destroyBatch);
+            foreach (EngineObject o in _destroyBatch) DestroyDue(o);
+            _destroyBatch.Clear();
         }
         CompactObjects();
         Profile?.Add(FrameProfile.Destroys, d0);

@@ -15,6 +15,19 @@ public sealed class GameObject : EngineObject
     string _tag = "Untagged";
 
     public Transform transform { get; }
+
+    /// <summary>
+    /// When set, a <see cref="EngineObject.Destroy(EngineObject?)"/> of this object coming due hands it here
+    /// instead, at the moment it would have gone: true keeps it (a pool took it back), false destroys it as
+    /// usual. Before the call its tweens, routines and delayed calls are stopped, as a destroy would. A scene
+    /// unload, a destroyed parent or DestroyImmediate still destroy it.
+    /// </summary>
+    public Func<GameObject, bool>? recycle;
+
+    /// <summary>How many times <see cref="recycle"/> took the object back: a holder that noted it can tell its item went.</summary>
+    public int Recycles { get; private set; }
+
+    internal void Recycled() => Recycles++;
     public string tag
     {
         get => _tag;

@@ -124,6 +124,32 @@ public sealed class TweenSystem : EngineSystem
 
     static bool RunsOnItsOwn(Tween t) => t._active && t._owner == null;
 
+    /// <summary>
+    /// Ends, without callbacks, the tweens of an object taken back for reuse instead of destroyed: those on
+    /// it, its components or anything below it, which its destruction would have ended at their next step.
+    /// </summary>
+    internal void DropTweensOf(GameObject go)
+    {
+        for (int i = 0; i < _tweens.Count; i++)
+        {
+            Tween t = _tweens[i];
+            if (RunsOnItsOwn(t) && t._target is EngineObject target && Within(target, go)) t.Terminate(fireKill: false);
+        }
+    }
+
+    static bool Within(EngineObject target, GameObject go)
+    {
+        GameObject? owner = target switch
+        {
+            GameObject g => g,
+            Component c => c._gameObject,
+            _ => null,
+        };
+        for (Transform? t = owner?.transform; t != null; t = t.parent)
+            if (t._gameObject == go) return true;
+        return false;
+    }
+
     // Control by target or id. A sequence answers to its own target and id and to those of the
     // tweens inside it; a GameObject also finds the tweens on its components.
 

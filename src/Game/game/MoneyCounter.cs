@@ -130,15 +130,26 @@ public class MoneyCounter : CachedBehaviour
     {
         Vector3 target = player.position;
         target.Y = PlayerHeight;
+        // The flight is kept on the bundle, so a flight makes no closure; a bundle flies once at a time.
+        bundle.flightPlayer = player;
+        bundle.iconFromPlayer = iconFromPlayer;
         bundle.CachedTransform.JumpTo(target, JumpPower, 1, PrisonManager.StackInOutDelay)
             .SetEase(Ease.OutQuad)
-            .OnComplete(() =>
-            {
-                MoneyManager.Instance?.SpawnMoney(iconFromPlayer ? player.position : bundle.CachedTransform.position);
-                PoolManager? pools = Manager.PoolManager;
-                if (pools != null) pools.moneyObjPool.ObjectPool.Release(bundle);
-                else bundle.OnRelease();
-            });
+            .SetRecyclable()
+            .OnComplete(bundle.landed ?? MakeLanding(bundle));
+    }
+
+    // Apart from FlyToPlayer, so the capture is made only here, once per bundle.
+    static Action MakeLanding(MoneyObj bundle) => bundle.landed = () => Landed(bundle);
+
+    static void Landed(MoneyObj bundle)
+    {
+        Transform player = bundle.flightPlayer!;
+        bundle.flightPlayer = null;
+        MoneyManager.Instance?.SpawnMoney(bundle.iconFromPlayer ? player.position : bundle.CachedTransform.position);
+        PoolManager? pools = Manager.PoolManager;
+        if (pools != null) pools.moneyObjPool.ObjectPool.Release(bundle);
+        else bundle.OnRelease();
     }
 
     Transform? Player()

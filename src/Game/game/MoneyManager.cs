@@ -77,19 +77,49 @@ public partial class MoneyManager : CachedBehaviour
     // Each call counts on its own; the one that ends last leaves the true balance on the label.
     void StartCounter(int start, int end, Text? label, bool diamonds)
     {
-        float value = start;
-        int shown = start;
-        Tweens.To(() => value, v =>
-            {
-                value = v;
-                int rounded = (int)MathF.Round(v);
-                if (rounded == shown) return;
-                shown = rounded;
-                Write(label, rounded);
-            }, end, CounterSeconds)
+        Counter c = _counters.Count > 0 ? _counters.Pop() : new Counter(this);
+        c.Label = label;
+        c.Diamonds = diamonds;
+        c.Value = start;
+        c.Shown = start;
+        Tweens.To(c.Get, c.Set, end, CounterSeconds)
             .SetTarget(this)
             .SetRecyclable()
-            .OnKill(() => Write(label, diamonds ? diamond : money));
+            .OnKill(c.Killed);
+    }
+
+    readonly Stack<Counter> _counters = new();
+
+    // A count in progress. Credits come many a second, so each is kept for the next once its tween ended
+    // (OnKill comes last, at completion too); one whose tween died with its target is simply left.
+    sealed class Counter
+    {
+        public Text? Label;
+        public bool Diamonds;
+        public float Value;
+        public int Shown;
+        public readonly Func<float> Get;
+        public readonly Action<float> Set;
+        public readonly Action Killed;
+
+        public Counter(MoneyManager owner)
+        {
+            Get = () => Value;
+            Set = v =>
+            {
+                Value = v;
+                int rounded = (int)MathF.Round(v);
+                if (rounded == Shown) return;
+                Shown = rounded;
+                Write(Label, rounded);
+            };
+            Killed = () =>
+            {
+                Write(Label, Diamonds ? owner.diamond : owner.money);
+                Label = null;
+                owner._counters.Push(this);
+            };
+        }
     }
 
     /// <summary>A balance stops at the int limits instead of wrapping round to a large debt.</summary>
@@ -136,11 +166,11 @@ public partial class MoneyManager : CachedBehaviour
         FlyIcon(pools.diamondUiPool.ObjectPool, worldPosition, destinationDiamond);
     }
 
-    void FlyIcon<T>(ObjectPool<T> pool, Vector3 worldPosition, RectTransform? destination) where T : Collectible
+    void FlyIcon<T>(ObjectPool<T> pool, Vector3 worldPosition, RectTransform? destination) where T : HudIcon
     {
         Manager.AudioManager?.Play(SoundConstants.Clip_StackInOut);
         T icon = pool.Get();
-        RectTransform rt = RectTransform.Of(icon.gameObject);
+        RectTransform rt = icon.rect ??= RectTransform.Of(icon.gameObject);
         Camera? cam = Helper.Camera;
         Vector3 screen = cam != null ? cam.WorldToScreenPoint(worldPosition) : Vector3.Zero;
         rt.SetScreenPosition(new Vector2(screen.X, screen.Y));
@@ -152,15 +182,27 @@ public partial class MoneyManager : CachedBehaviour
             to = rt.anchoredPosition;
             rt.anchoredPosition = from;
         }
-        Tweens.To(() => rt.anchoredPosition, p => rt.anchoredPosition = p, to, IconFlightSeconds)
+        icon.destination = destination;
+        if (icon.arrived == null) MakeFlight(icon, pool, rt);
+        Tweens.To(icon.position!, icon.move!, to, IconFlightSeconds)
             .SetEase(Ease.InBack)
             .SetRecyclable()
             .SetTarget(icon.CachedTransform)
-            .OnComplete(() =>
-            {
-                pool.Release(icon);
-                if (destination.Alive()) CoinAnimator.Shake(destination!.transform, ArrivalShake, ArrivalShakeSeconds);
-            });
+            .OnComplete(icon.arrived!);
+    }
+
+    // Apart from FlyIcon, so its captures are made only here, once per icon.
+    static void MakeFlight<T>(T icon, ObjectPool<T> pool, RectTransform rt) where T : HudIcon
+    {
+        icon.position = () => rt.anchoredPosition;
+        icon.move = p => rt.anchoredPosition = p;
+        icon.arrived = () =>
+        {
+            RectTransform? at = icon.destination;
+            icon.destination = null;
+            pool.Release(icon);
+            if (at.Alive()) CoinAnimator.Shake(at!.transform, ArrivalShake, ArrivalShakeSeconds);
+        };
     }
 
     // Test controls

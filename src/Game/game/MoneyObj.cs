@@ -20,6 +20,10 @@ public class MoneyObj : Collectible
 
     public Collider? col;
     public TrailRenderer? trail;
+    // A flight to the player (see MoneyCounter): where it goes and the landing callback, made once per bundle.
+    internal Transform? flightPlayer;
+    internal bool iconFromPlayer;
+    internal Action? landed;
 
     protected override void Start()
     {

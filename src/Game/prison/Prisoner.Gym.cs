@@ -20,6 +20,10 @@ public partial class Prisoner
     GymEquipment? _currentGymEquipment;
     Action? _stopExercise;
     Collectible? _shake;
+    // The shake goes back to its fridge once drunk; its recycle count tells this one from its next use.
+    int _shakeLife;
+
+    bool HasShake => _shake.Alive() && _shake!.CachedObject.Recycles == _shakeLife;
 
     public GymEquipment? CurrentGymEquipment => _currentGymEquipment;
     public bool DoingExercise => _doingExercise;
@@ -29,8 +33,9 @@ public partial class Prisoner
     /// <summary>The gym counter hands over a protein shake: drink it, then train.</summary>
     public void AddToStackk(Collectible shake)
     {
-        if (shake == null || _shake.Alive()) return;
+        if (shake == null || HasShake) return;
         _shake = shake;
+        _shakeLife = shake.CachedObject.Recycles;
         Prison?.RemoveFromGymQueue(this);
         DestinationReached = null;
         PlayAnim(AnimatorParams.Drink);

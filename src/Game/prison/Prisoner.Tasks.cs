@@ -66,7 +66,7 @@ public partial class Prisoner
         if (_plate != null) return "ToChair";
         if (_doingExercise) return "Training";
         if (_currentGymEquipment != null) return "ToMachine";
-        if (_shake.Alive()) return "Drinking";
+        if (HasShake) return "Drinking";
         if (IsOnBed) return "SickInBed";
         if (Bed != null) return "ToHospitalBed";
         PrisonManager? prison = Prison;

@@ -213,7 +213,7 @@ public partial class Prisoner : CharacterController
         StopAllCoroutines();
         CancelInvoke();
         // On its way to train: the machine is let go, and the fight's end sends it to its cell.
-        if (_currentGymEquipment != null || _shake.Alive())
+        if (_currentGymEquipment != null || HasShake)
         {
             _currentGymEquipment?.ReleaseEquipment();
             _currentGymEquipment = null;

@@ -96,6 +96,50 @@ public sealed class TaskAndGymTests : IDisposable
         Assert.True(shake.IsDestroyed);
     }
 
+    [Fact]
+    public void A_drunk_shake_goes_back_to_its_fridge_and_comes_out_clean_and_new_to_the_prisoner()
+    {
+        Prisoner prisoner = Resident();
+        var fridge = new GameObject("Fridge").AddComponent<ShakeStorage>();
+        Transform point = new GameObject("Point").transform;
+        point.SetParent(fridge.transform);
+        point.position = new Vector3(2f, 1f, 0f);
+        fridge.spawnPoints = [point];
+        fridge.template = ItemKit.ProteinShake;
+        _scene.Run(0.5f);
+        Collectible shake = point.GetChild(0).GetComponent<Collectible>()!;
+        shake.SetLocalPosition(new Vector3(0f, 3f, 0f));
+        bool killed = false;
+        shake.transform.MoveTo(new Vector3(9f, 0f, 9f), 100f).OnKill(() => killed = true);
+
+        Join(prisoner);
+        prisoner.AddToStackk(shake);
+        _scene.Run(1f);
+        Assert.Equal("Drinking", prisoner.StateName);
+        _scene.Run(2.5f);
+
+        Assert.False(shake.IsDestroyed);
+        Assert.False(shake.gameObject.activeSelf);
+        Assert.Null(shake.transform.parent);
+        Assert.False(Tweens.IsTweening(shake.transform));
+        Assert.False(killed);
+        Assert.NotEqual("Drinking", prisoner.StateName);
+
+        fridge.CurrentSpawnPointIndex = 0;
+        fridge.SpawnCollectible();
+        Assert.Same(shake, point.GetChild(0).GetComponent<Collectible>());
+        Assert.True(shake.gameObject.activeInHierarchy);
+        Assert.Equal(Vector3.Zero, shake.LocalPosition);
+        _scene.Run(0.5f);
+        Assert.Equal(point.position, shake.transform.position);
+        Assert.Equal(Vector3.One, shake.transform.localScale);
+        // The prisoner's old shake is gone, so the same object handed over again is a new shake to it.
+        prisoner.AddToStackk(shake);
+        _scene.Run(0.1f);
+        Assert.Equal("Drinking", prisoner.StateName);
+        Assert.Equal(0, _scene.World.Log.Exceptions);
+    }
+
     public static TheoryData<int, string, bool> Machines => new()
     {
         // Machine index in the gym's plan, its animator state, whether the prisoner steps off as soon as time is up.
