@@ -6,15 +6,18 @@ namespace Cellblock.Engine;
 /// <summary>Calls scheduled by method name on a behaviour, once or repeating, cancelled by name.</summary>
 internal sealed class DelayedCalls(World world)
 {
+    // Calls come and go many a second, so an ended one is kept for the next.
     sealed class Call
     {
-        public required Behaviour Owner;
-        public required string Method;
-        public required Action Action;
+        public Behaviour Owner = null!;
+        public string Method = "";
+        public Action Action = null!;
         public double Due;
         public float Repeat;
         public bool Cancelled;
     }
+
+    readonly Stack<Call> _free = new();
 
     static readonly ConcurrentDictionary<(Type, string), MethodInfo?> Methods = new();
     readonly List<Call> _calls = new();
@@ -28,15 +31,17 @@ internal sealed class DelayedCalls(World world)
             Debug.LogError($"Trying to invoke method {owner.GetType().Name}.{method} couldn't be called.");
             return;
         }
-        var action = (Action)Delegate.CreateDelegate(typeof(Action), owner, mi);
-        _calls.Add(new Call
-        {
-            Owner = owner,
-            Method = method,
-            Action = action,
-            Due = world.Clock.timeAsDouble + Math.Max(0f, delay),
-            Repeat = repeat,
-        });
+        var bound = owner._invoked ??= new Dictionary<string, Action>(StringComparer.Ordinal);
+        if (!bound.TryGetValue(method, out Action? action))
+            bound[method] = action = (Action)Delegate.CreateDelegate(typeof(Action), owner, mi);
+        Call c = _free.Count > 0 ? _free.Pop() : new Call();
+        c.Owner = owner;
+        c.Method = method;
+        c.Action = action;
+        c.Due = world.Clock.timeAsDouble + Math.Max(0f, delay);
+        c.Repeat = repeat;
+        c.Cancelled = false;
+        _calls.Add(c);
     }
 
     // Private methods of base behaviours count too, which GetMethod alone would not see.
@@ -86,7 +91,21 @@ internal sealed class DelayedCalls(World world)
                 Debug.LogException(e, c.Owner);
             }
         }
-        _calls.RemoveAll(static c => c.Cancelled);
+        _firing.Clear();
+        int w = 0;
+        for (int i = 0; i < _calls.Count; i++)
+        {
+            Call c = _calls[i];
+            if (!c.Cancelled)
+            {
+                _calls[w++] = c;
+                continue;
+            }
+            c.Owner = null!;
+            c.Action = null!;
+            _free.Push(c);
+        }
+        _calls.RemoveRange(w, _calls.Count - w);
     }
 
     public void CancelAllOf(Behaviour owner) => Cancel(owner, null);

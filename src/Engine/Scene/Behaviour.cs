@@ -16,6 +16,8 @@ public abstract class Behaviour : Component
     internal bool _isEnabledState; // OnEnable has run without a matching OnDisable
     internal readonly int[] _slots = [-1, -1, -1];
     internal BehaviourTraits _traits = null!;
+    // The methods Invoke has called on this behaviour, bound once each.
+    internal Dictionary<string, Action>? _invoked;
 
     public bool enabled
     {

@@ -20,6 +20,7 @@ public static class Helper
     /// <summary>Whole numbers below 10,000; above, one decimal and K, M, B or T ("12.3K", "01.5M").</summary>
     public static string Abbreviate(double value)
     {
+        if (!double.IsNegative(value) && value < SmallNumbers.Length && value == Math.Floor(value)) return Whole((int)value);
         int exponent = value == 0 ? int.MinValue : value < 0 ? 0 : (int)Math.Log10(value);
         if (exponent <= 3) return value.ToString("0", CultureInfo.CurrentCulture);
         int k = exponent < 15 ? exponent / 3 - 1 : 3;
@@ -27,6 +28,16 @@ public static class Helper
     }
 
     public static void Abbreviate(double value, out string result) => result = Abbreviate(value);
+
+    // Balances, prices and piles are counted on their labels frame by frame, mostly below 10,000: each such
+    // number is written out once. Digits alone read the same in every culture.
+    static readonly string?[] SmallNumbers = new string?[10_000];
+
+    /// <summary>A whole number in digits, as <c>ToString</c> writes it; those below 10,000 are made once.</summary>
+    public static string Whole(int value) =>
+        value >= 0 && value < SmallNumbers.Length
+            ? SmallNumbers[value] ??= value.ToString(CultureInfo.InvariantCulture)
+            : value.ToString(CultureInfo.InvariantCulture);
 
     // Time
 

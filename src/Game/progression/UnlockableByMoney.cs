@@ -191,6 +191,6 @@ public class UnlockableByMoney : Unlockable
 
     void ShowPrice()
     {
-        if (priceText != null) priceText.text = price.ToString(CultureInfo.InvariantCulture);
+        if (priceText != null) priceText.text = Helper.Whole(price);
     }
 }

@@ -14,7 +14,7 @@ public sealed class UnlockableByMoneyM : UnlockableByMoney
     public override void SetPrice(int price)
     {
         if (other != null) other.price = price;
-        string text = price.ToString(CultureInfo.InvariantCulture);
+        string text = Helper.Whole(price);
         for (int i = 0; i < priceTexts.Length; i++) priceTexts[i].text = text;
     }
 
