@@ -71,12 +71,13 @@ public sealed class JsonLinesAnalytics : IAnalyticsService
 
     void Append(string name, Action<Utf8JsonWriter> fields)
     {
-        byte[] line = Line(name, fields);
+        ReadOnlySpan<byte> line = Line(name, fields);
         try
         {
             var info = new FileInfo(_path);
             if (info.Exists && info.Length + line.Length > _maxBytes) File.Move(_path, _oldPath, overwrite: true);
-            using var stream = new FileStream(_path, FileMode.Append, FileAccess.Write, FileShare.Read);
+            // Unbuffered: the line goes down in one write, so a buffer would only be made and dropped.
+            using var stream = new FileStream(_path, FileMode.Append, FileAccess.Write, FileShare.Read, bufferSize: 0);
             stream.Write(line);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -88,23 +89,28 @@ public sealed class JsonLinesAnalytics : IAnalyticsService
         }
     }
 
-    static byte[] Line(string name, Action<Utf8JsonWriter> fields)
+    // One buffer and writer serve every line: events come often, and each line is written out before the next.
+    readonly MemoryStream _line = new();
+    Utf8JsonWriter? _lineWriter;
+
+    ReadOnlySpan<byte> Line(string name, Action<Utf8JsonWriter> fields)
     {
-        using var buffer = new MemoryStream();
-        using (var w = new Utf8JsonWriter(buffer))
-        {
-            w.WriteStartObject();
-            w.WriteString("time", DateTime.UtcNow.ToString("o"));
-            // Game time too: headless runs repeat it exactly, wall time they do not.
-            if (World.CurrentOrNull is { } world) w.WriteNumber("gameSeconds", Math.Round(world.Clock.timeAsDouble, 3));
-            w.WriteString("name", name);
-            w.WriteStartObject("fields");
-            fields(w);
-            w.WriteEndObject();
-            w.WriteEndObject();
-        }
+        MemoryStream buffer = _line;
+        buffer.SetLength(0);
+        Utf8JsonWriter w = _lineWriter ??= new Utf8JsonWriter(buffer);
+        w.Reset(buffer);
+        w.WriteStartObject();
+        w.WriteString("time", DateTime.UtcNow.ToString("o"));
+        // Game time too: headless runs repeat it exactly, wall time they do not.
+        if (World.CurrentOrNull is { } world) w.WriteNumber("gameSeconds", Math.Round(world.Clock.timeAsDouble, 3));
+        w.WriteString("name", name);
+        w.WriteStartObject("fields");
+        fields(w);
+        w.WriteEndObject();
+        w.WriteEndObject();
+        w.Flush();
         buffer.WriteByte((byte)'\n');
-        return buffer.ToArray();
+        return buffer.GetBuffer().AsSpan(0, (int)buffer.Length);
     }
 }
 

@@ -25,14 +25,17 @@ public sealed partial class World
     internal void EndBuild()
     {
         if (--_buildDepth > 0) return;
-        var built = _built.ToArray();
-        _built.Clear();
+        // Builds started by the activations below collect into a list of their own.
+        List<GameObject> built = _built;
+        _built = _spareBuilt.Count > 0 ? _spareBuilt.Pop() : new List<GameObject>();
         foreach (GameObject go in built)
         {
             go._inBuild = false;
             if (go._destroyed || !go._activeInHierarchy) continue;
             ActivateComponents(go);
         }
+        built.Clear();
+        _spareBuilt.Push(built);
     }
 
     internal GameObject InstantiateTemplate(Template template, Vector3? position, Quaternion? rotation, Transform? parent)

@@ -40,7 +40,8 @@ public sealed partial class World
     List<EngineObject> _destroyQueue = new(), _destroyBatch = new();
     // Life: the object's recycle count when the destroy was asked, so a reused object is not destroyed by it.
     readonly List<(EngineObject Obj, double Due, int Life)> _delayedDestroys = new();
-    readonly List<GameObject> _built = new();
+    List<GameObject> _built = new();
+    readonly Stack<List<GameObject>> _spareBuilt = new();
     int _buildDepth;
     readonly List<EngineSystem> _systems = new();
     readonly Dictionary<Type, EngineSystem> _systemsByType = new();

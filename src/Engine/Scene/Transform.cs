@@ -7,7 +7,9 @@ public enum Space { World, Self }
 /// <summary>Position, rotation and scale of an object relative to its parent; world values are cached.</summary>
 public sealed class Transform : Component
 {
-    internal readonly List<Transform> _children = new();
+    // Most transforms are leaves: they share this empty list, never added to, until a first child comes.
+    static readonly List<Transform> NoChildren = new(0);
+    internal List<Transform> _children = NoChildren;
     internal LayoutGroup3D? _layoutGroup;
     Transform? _parent;
     Vector3 _localPosition;
@@ -207,6 +209,7 @@ public sealed class Transform : Component
         _parent = newParent;
         if (newParent != null)
         {
+            if (ReferenceEquals(newParent._children, NoChildren)) newParent._children = new List<Transform>();
             newParent._children.Add(this);
             if (newParent.gameObject._scene is { } scene) SceneRunner.SetSceneRecursive(this, scene);
         }

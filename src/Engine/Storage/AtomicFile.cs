@@ -1,3 +1,5 @@
+using System.Buffers;
+using System.Collections.Concurrent;
 using System.Text;
 
 namespace Cellblock.Engine;
@@ -14,18 +16,18 @@ public static class AtomicFile
     {
         ArgumentException.ThrowIfNullOrEmpty(path);
         ArgumentNullException.ThrowIfNull(text);
-        string fullPath = Path.GetFullPath(path);
-        string folder = Path.GetDirectoryName(fullPath)!;
+        var (fullPath, folder, temporary) = Paths(path);
         // Saves come often; asking first spares a directory object per write.
         if (!Directory.Exists(folder)) Directory.CreateDirectory(folder);
 
-        string temporary = fullPath + ".tmp";
+        byte[] bytes = ArrayPool<byte>.Shared.Rent(_utf8.GetMaxByteCount(text.Length));
         try
         {
+            int length = _utf8.GetBytes(text, bytes);
             // Written in one piece, so the stream needs no buffer of its own.
             using (var stream = new FileStream(temporary, FileMode.Create, FileAccess.Write, FileShare.None, bufferSize: 0))
             {
-                stream.Write(_utf8.GetBytes(text));
+                stream.Write(bytes, 0, length);
                 // Without this the rename can reach the disk before the data does.
                 stream.Flush(flushToDisk: true);
             }
@@ -37,6 +39,23 @@ public static class AtomicFile
             try { File.Delete(temporary); } catch (Exception inner) when (inner is IOException or UnauthorizedAccessException) { }
             throw;
         }
+        finally
+        {
+            ArrayPool<byte>.Shared.Return(bytes);
+        }
+    }
+
+    // The same files are saved over and over: a full path's folder and temporary name are worked out once.
+    static readonly ConcurrentDictionary<string, (string Full, string Folder, string Temporary)> _paths = new(StringComparer.Ordinal);
+
+    static (string Full, string Folder, string Temporary) Paths(string path)
+    {
+        if (_paths.TryGetValue(path, out var known)) return known;
+        string fullPath = Path.GetFullPath(path);
+        var paths = (fullPath, Path.GetDirectoryName(fullPath)!, fullPath + ".tmp");
+        // A relative path follows the working folder, which may change; only full ones are kept, and not without end.
+        if (Path.IsPathFullyQualified(path) && _paths.Count < 4096) _paths[path] = paths;
+        return paths;
     }
 
     /// <summary>Reads the target only; a leftover "path.tmp" from an interrupted write is ignored.</summary>

@@ -30,6 +30,8 @@ internal sealed class PreferenceDatabase : IDisposable
 
     // Changes not yet on disk: a value, or null for a deleted key. Empty while writes succeed.
     private readonly Dictionary<string, PreferenceValue?> _pending = new(StringComparer.Ordinal);
+    // The same few keys are written many times a minute: each is turned into UTF-8 once.
+    private readonly Dictionary<string, byte[]> _keyBytes = new(StringComparer.Ordinal);
     private bool _pendingDeleteAll;
     private long _retryAt;
     private readonly RepeatedFailure _failures;
@@ -281,7 +283,7 @@ internal sealed class PreferenceDatabase : IDisposable
     private int Upsert(string key, in PreferenceValue value)
     {
         sqlite3_stmt statement = _upsert!;
-        raw.sqlite3_bind_text(statement, 1, key);
+        raw.sqlite3_bind_text(statement, 1, KeyBytes(key));
         raw.sqlite3_bind_int(statement, 2, (int)value.Type);
         switch (value.Type)
         {
@@ -292,6 +294,17 @@ internal sealed class PreferenceDatabase : IDisposable
             default: raw.sqlite3_bind_text(statement, 3, value.Text); break;
         }
         return Step(statement);
+    }
+
+    private ReadOnlySpan<byte> KeyBytes(string key)
+    {
+        if (!_keyBytes.TryGetValue(key, out byte[]? bytes))
+        {
+            // Keys are few; a store that somehow meets thousands stops keeping them.
+            bytes = System.Text.Encoding.UTF8.GetBytes(key);
+            if (_keyBytes.Count < 4096) _keyBytes[key] = bytes;
+        }
+        return bytes;
     }
 
     private int Remove(string key)

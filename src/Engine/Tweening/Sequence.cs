@@ -104,14 +104,14 @@ public sealed class Sequence : Tween
     public Sequence AppendCallback(Action callback)
     {
         if (!CanChange(nameof(AppendCallback))) return this;
-        Add(_length, new CallbackTween(0f, callback));
+        Add(_length, Tweens.Current.NewCallback(0f, callback));
         return this;
     }
 
     public Sequence InsertCallback(float atTime, Action callback)
     {
         if (!CanChange(nameof(InsertCallback))) return this;
-        Add(Sanitize(atTime), new CallbackTween(0f, callback));
+        Add(Sanitize(atTime), Tweens.Current.NewCallback(0f, callback));
         return this;
     }
 

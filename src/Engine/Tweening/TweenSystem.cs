@@ -22,6 +22,7 @@ public sealed class TweenSystem : EngineSystem
     readonly Stack<ShakeTween> _freeShakes = new();
     readonly Stack<FloatTween> _freeFloats = new();
     readonly Stack<Vector2Tween> _freeVector2s = new();
+    readonly Stack<CallbackTween> _freeCallbacks = new();
 
     /// <summary>Tweens running on their own (sequences count once), paused ones included.</summary>
     public int ActiveCount
@@ -83,8 +84,12 @@ public sealed class TweenSystem : EngineSystem
             case ShakeTween k: _freeShakes.Push(k); break;
             case FloatTween f: _freeFloats.Push(f); break;
             case Vector2Tween v: _freeVector2s.Push(v); break;
+            case CallbackTween c: _freeCallbacks.Push(c); break;
         }
     }
+
+    internal CallbackTween NewCallback(float duration, Action? callback) =>
+        _freeCallbacks.TryPop(out CallbackTween? c) ? c.Reuse(duration, callback) : new CallbackTween(duration, callback);
 
     internal Sequence NewSequence() => _freeSequences.TryPop(out Sequence? s) ? s.Reuse() : new Sequence();
 

@@ -22,7 +22,7 @@ public static class Tweens
     public static Sequence Sequence() => Add(Current.NewSequence());
 
     /// <summary>Calls <paramref name="callback"/> once <paramref name="seconds"/> have passed.</summary>
-    public static Tween Delay(float seconds, Action callback) => Add(new CallbackTween(seconds, callback));
+    public static Tween Delay(float seconds, Action callback) => Add(Current.NewCallback(seconds, callback));
 
     /// <summary>Kills the tweens of a target or id; returns how many.</summary>
     public static int Kill(object targetOrId, bool complete = false) => Current.Kill(targetOrId, complete);

@@ -29,9 +29,45 @@ public static class Helper
 
     public static void Abbreviate(double value, out string result) => result = Abbreviate(value);
 
+    /// <summary>
+    /// <see cref="Abbreviate(double)"/> for a label that shows <paramref name="current"/>: the same string back when
+    /// it already reads so, as it does for many frames of a count above 10,000.
+    /// </summary>
+    public static string Abbreviate(double value, string? current)
+    {
+        if (!double.IsNegative(value) && value < SmallNumbers.Length && value == Math.Floor(value)) return Whole((int)value);
+        Span<char> buffer = stackalloc char[64];
+        if (!TryAbbreviate(value, buffer, out int length)) return Abbreviate(value);
+        ReadOnlySpan<char> text = buffer[..length];
+        return current != null && text.SequenceEqual(current) ? current : new string(text);
+    }
+
+    // Writes what Abbreviate would return, without making it.
+    static bool TryAbbreviate(double value, Span<char> destination, out int written)
+    {
+        int exponent = value == 0 ? int.MinValue : value < 0 ? 0 : (int)Math.Log10(value);
+        if (exponent <= 3) return value.TryFormat(destination, out written, "0", CultureInfo.CurrentCulture);
+        int k = exponent < 15 ? exponent / 3 - 1 : 3;
+        written = 0;
+        if (!(value / Math.Pow(10, 3 * k + 3)).TryFormat(destination, out int n, "00.0", CultureInfo.CurrentCulture)) return false;
+        string suffix = shortNames[k];
+        if (n + suffix.Length > destination.Length) return false;
+        suffix.AsSpan().CopyTo(destination[n..]);
+        written = n + suffix.Length;
+        return true;
+    }
+
     // Balances, prices and piles are counted on their labels frame by frame, mostly below 10,000: each such
     // number is written out once. Digits alone read the same in every culture.
     static readonly string?[] SmallNumbers = new string?[10_000];
+
+    static readonly string?[] SmallGains = new string?[10_000];
+
+    /// <summary>"+" and the amount as <see cref="Abbreviate(double)"/> writes it; those below 10,000 are made once.</summary>
+    public static string Gain(int amount) =>
+        amount >= 0 && amount < SmallGains.Length
+            ? SmallGains[amount] ??= "+" + Whole(amount)
+            : "+" + Abbreviate(amount);
 
     /// <summary>A whole number in digits, as <c>ToString</c> writes it; those below 10,000 are made once.</summary>
     public static string Whole(int value) =>

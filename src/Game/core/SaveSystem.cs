@@ -152,7 +152,17 @@ public static class SaveSystem
         foreach (string file in Directory.GetFiles(folder)) TryDelete(file);
     }
 
-    static string PathOf(string fileName) => SaveFolder + fileName + Extension;
+    // Saves come many a minute under the same few names: a name's path is made once per data folder.
+    static readonly System.Collections.Concurrent.ConcurrentDictionary<(string Data, string Name), string> Paths = new();
+
+    static string PathOf(string fileName)
+    {
+        var key = (Application.persistentDataPath, fileName);
+        if (Paths.TryGetValue(key, out string? path)) return path;
+        path = SaveFolder + fileName + Extension;
+        if (Paths.Count < 4096) Paths[key] = path;
+        return path;
+    }
 
     static bool TryDelete(string file)
     {

@@ -69,7 +69,7 @@ public class CurrencyManager : CachedBehaviour
 
     static void Write(Text? label, float value)
     {
-        if (label.Alive()) label!.text = Helper.Abbreviate(MathF.Round(value));
+        if (label.Alive()) label!.text = Helper.Abbreviate(MathF.Round(value), label!.text);
     }
 
     // Icon rings

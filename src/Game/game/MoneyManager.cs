@@ -147,7 +147,7 @@ public partial class MoneyManager : CachedBehaviour
 
     static void Write(Text? label, int value)
     {
-        if (label.Alive()) label!.text = Helper.Abbreviate(value);
+        if (label.Alive()) label!.text = Helper.Abbreviate(value, label!.text);
     }
 
     // Icon flights

@@ -99,7 +99,7 @@ public sealed class MoneyPopup : Behaviour
             if (_labels[i] is not { } label) continue;
             if (e.Text == null || e.Shown != e.Amount)
             {
-                e.Text = "+" + Helper.Abbreviate(e.Amount);
+                e.Text = Helper.Gain(e.Amount);
                 e.Shown = e.Amount;
             }
             if (label.text != e.Text) label.text = e.Text;

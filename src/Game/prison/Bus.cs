@@ -76,21 +76,40 @@ public class Bus : CachedBehaviour
 
     void SpinWheels()
     {
+        if (_wheelTurn == null) MakeWheelTurns();
+        for (int i = 0; i < wheels.Length; i++)
+        {
+            if (wheels[i] == null || i >= _wheelTurns.Length) continue;
+            _wheelTurns[i] %= 360f;
+            // Stopped only by a kill on the wheel, so the tween is reused after.
+            Tweens.To(_wheelTurn![i], _turnWheel![i], 360f, WheelTurnSeconds)
+                .SetRelative()
+                .SetTarget(wheels[i])
+                .SetEase(Ease.Linear)
+                .SetLoops(-1, LoopType.Restart)
+                .SetRecyclable();
+        }
+    }
+
+    // The bus comes and goes all game: each wheel's turn is read and set through callbacks made once.
+    Func<float>[]? _wheelTurn;
+    Action<float>[]? _turnWheel;
+
+    void MakeWheelTurns()
+    {
+        _wheelTurn = new Func<float>[wheels.Length];
+        _turnWheel = new Action<float>[wheels.Length];
         for (int i = 0; i < wheels.Length; i++)
         {
             if (wheels[i] == null || i >= _wheelTurns.Length) continue;
             int index = i;
             Transform wheel = wheels[i];
-            _wheelTurns[i] %= 360f;
-            Tweens.To(() => _wheelTurns[index], turn =>
-                {
-                    _wheelTurns[index] = turn;
-                    wheel.localRotation = _wheelRests[index] * Quat.Euler(turn, 0f, 0f);
-                }, 360f, WheelTurnSeconds)
-                .SetRelative()
-                .SetTarget(wheel)
-                .SetEase(Ease.Linear)
-                .SetLoops(-1, LoopType.Restart);
+            _wheelTurn[i] = () => _wheelTurns[index];
+            _turnWheel[i] = turn =>
+            {
+                _wheelTurns[index] = turn;
+                wheel.localRotation = _wheelRests[index] * Quat.Euler(turn, 0f, 0f);
+            };
         }
     }
 

@@ -63,6 +63,7 @@ public class Gate : CachedBehaviour
         Tweens.Kill(this);
         Tweens.Sequence()
             .SetTarget(this)
+            .SetRecyclable()
             .Append(leftDoor.LocalMoveTo(leftStep, MoveSeconds))
             .Join(rightDoor.LocalMoveTo(rightStep, MoveSeconds))
             .AppendInterval(PauseSeconds)

@@ -83,6 +83,7 @@ public class MugShot : Booth
         prisoner.TakeNamePlate();
         prisoner.CachedTransform.RotateTo(CachedTransform.eulerAngles, TurnSeconds)
             .SetTarget(prisoner)
+            .SetRecyclable()
             .OnComplete(() => TakeTheShot(prisoner));
     }
 
@@ -104,6 +105,7 @@ public class MugShot : Booth
         Transform t = prisoner.CachedTransform;
         Tweens.Sequence()
             .SetTarget(prisoner)
+            .SetRecyclable()
             .AppendCallback(_playCameraEffect)
             .AppendInterval(ShotPause)
             .Append(t.RotateTo(e + new Vector3(0f, SideTurn, 0f), TurnSeconds))
@@ -119,7 +121,7 @@ public class MugShot : Booth
     {
         FlashCount++;
         cameraEffect?.Play();
-        Sequence flash = Tweens.Sequence().SetTarget(this);
+        Sequence flash = Tweens.Sequence().SetTarget(this).SetRecyclable();
         Material? plane = mesh?.material;
         flash.Append(Tweens.To(_getIntensity, _setIntensity, FlashIntensity, FlashInSeconds));
         if (plane != null) flash.Join(plane.FadeTo(FlashAlpha, FlashInSeconds));

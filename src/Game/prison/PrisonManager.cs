@@ -46,6 +46,9 @@ public sealed partial class PrisonManager : CachedBehaviour
     public Transform? spawnPoint;
     public Transform? gymQueuePoint, playAreaQueuePoint, visitQueuePoint, phoneQueuePoint, bathroomQueuePoint;
     public Template? namePlateTemplate;
+    // Every prisoner holds a plate for its photo and then drops it: the plates dropped are used again.
+    readonly Stack<GameObject> _namePlates = new();
+    Func<GameObject, bool>? _takeBackNamePlate;
     public Template<Prisoner>? prisonerTemplate;
     public PrisonerClothPreset? defaultPrisonerClothPreset;
     public PrisonerClothPreset? nakedPreset;
@@ -101,6 +104,41 @@ public sealed partial class PrisonManager : CachedBehaviour
         if (_timer < spawnDelay) return;
         _timer = 0f;
         SpawnPrisoner();
+    }
+
+    /// <summary>A name plate in <paramref name="holder"/>'s hands: a dropped one numbered anew, or a new one.</summary>
+    public GameObject? NewNamePlate(Transform holder)
+    {
+        Template? template = namePlateTemplate;
+        if (template == null) return null;
+        // Only the kit's plate is known to be fully renumbered; any other template is built each time.
+        if (!ReferenceEquals(template, PrisonerTemplates.NamePlate)) return Instantiate(template, holder);
+        while (_namePlates.Count > 0)
+        {
+            GameObject plate = _namePlates.Pop();
+            if (!plate.Alive()) continue;
+            Transform t = plate.transform;
+            t.SetParent(holder, false);
+            t.localPosition = Vector3.Zero;
+            t.localRotation = Quaternion.Identity;
+            t.localScale = Vector3.One;
+            plate.SetActive(true);
+            PrisonerTemplates.Renumber(plate);
+            return plate;
+        }
+        GameObject made = Instantiate(template, holder);
+        made.recycle = _takeBackNamePlate ??= TakeBackNamePlate;
+        return made;
+    }
+
+    // Where a dropped plate would have been destroyed; a prison that is gone lets it be destroyed.
+    bool TakeBackNamePlate(GameObject plate)
+    {
+        if (!this.Alive()) return false;
+        plate.transform.SetParent(null, true);
+        plate.SetActive(false);
+        _namePlates.Push(plate);
+        return true;
     }
 
     public bool CanSpawnPrisoners()

@@ -107,7 +107,7 @@ public partial class Prisoner
         }
         yield return null;
         // A tween, not a routine: choosing a task must not cancel the check.
-        Tweens.Delay(WakeUpCheckSeconds, _wakeUpCheck ??= WakeUpCheck).SetTarget(this);
+        Tweens.Delay(WakeUpCheckSeconds, _wakeUpCheck ??= WakeUpCheck).SetTarget(this).SetRecyclable();
     }
 
     void WakeUpCheck()
@@ -154,7 +154,7 @@ public partial class Prisoner
         own.enabled = false;
         // A delay, not a routine: a routine stopped within the second would leave the prisoner without a
         // body for good, unseen by every trigger (pay strips, counters, the release line).
-        Tweens.Delay(LeavePlayAreaColliderSeconds, _bodyBack ??= BodyBack).SetTarget(this);
+        Tweens.Delay(LeavePlayAreaColliderSeconds, _bodyBack ??= BodyBack).SetTarget(this).SetRecyclable();
     }
 
     Action? _bodyBack;

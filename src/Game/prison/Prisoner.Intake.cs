@@ -93,9 +93,8 @@ public partial class Prisoner
             handIk.UseIk = true;
             handIk.UseForNamePlate();
         }
-        Template? template = Prison?.namePlateTemplate;
-        if (template == null) return;
-        _namePlate = Instantiate(template, CachedTransform);
+        _namePlate = Prison?.NewNamePlate(CachedTransform);
+        if (_namePlate == null) return;
         _namePlate.transform.localPosition = NamePlateLocalPosition;
     }
 

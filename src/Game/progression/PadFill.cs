@@ -31,10 +31,24 @@ public sealed class PadFill : Behaviour
         }
     }
 
-    protected override void Awake() => Refresh();
+    protected override void Awake()
+    {
+        // A ring grows point by point as it fills: room for all of them at once, rather than by doubling.
+        if (look == Look.Ring && ring != null)
+        {
+            int count = ring.positionCount;
+            ring.positionCount = RingSegments + 1;
+            ring.positionCount = count;
+        }
+        Refresh();
+    }
+
+    // Fills are run many times over (every visit, every task), so the fill is read and set through callbacks made once.
+    Func<float>? _read;
+    Action<float>? _write;
 
     public Tween FillTo(float to, float duration) =>
-        Tweens.To(() => _fillAmount, v => fillAmount = v, to, duration).SetTarget(this);
+        Tweens.To(_read ??= () => _fillAmount, _write ??= v => fillAmount = v, to, duration).SetTarget(this);
 
     void Refresh()
     {

@@ -165,9 +165,17 @@ public static class PrisonerTemplates
     static GameObject BuildNamePlate()
     {
         GameObject plate = SceneKit.Box("NamePlate", Vector3.Zero, NamePlateSize, Color.Hex(NamePlateColor));
-        SceneKit.Label("NamePlate_Text", "No. " + Rng.Range(1000, 10000), new Vector3(0f, 0f, NamePlateSize.Z * 0.5f + 0.005f),
+        SceneKit.Label("NamePlate_Text", Number(), new Vector3(0f, 0f, NamePlateSize.Z * 0.5f + 0.005f),
             0.1f, Color.white, plate.transform, flat: false);
         return plate;
+    }
+
+    static string Number() => "No. " + Rng.Range(1000, 10000);
+
+    /// <summary>A plate of <see cref="NamePlate"/> used again gets a new number, drawn as a new plate's would be.</summary>
+    public static void Renumber(GameObject plate)
+    {
+        if (plate.GetComponentInChildren<TextLabel>(includeInactive: true) is { } label) label.text = Number();
     }
 
     static Transform Node(string name, Vector3 localPosition, Transform parent)

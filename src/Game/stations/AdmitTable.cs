@@ -173,6 +173,6 @@ public class AdmitTable : CachedBehaviour
         head.MoveTo(spot, bed.point.point != null ? bed.point.point.rotation : head.IdentityRotation);
         head.InitializeBed(bed);
         _admissionQueue.RemoveAt(0);
-        Tweens.Delay(RearrangeDelay, _rearrange).SetTarget(this);
+        Tweens.Delay(RearrangeDelay, _rearrange).SetTarget(this).SetRecyclable();
     }
 }

@@ -44,7 +44,7 @@ public class KitchenTable : CachedBehaviour
         plate.CachedTransform.SetParent(plateStackPoint ?? CachedTransform, true);
         plate.TweenLocalPosition();
         Tweens.Kill(this);
-        Tweens.Delay(RestSeconds, _allowPickUp).SetTarget(this);
+        Tweens.Delay(RestSeconds, _allowPickUp).SetTarget(this).SetRecyclable();
     }
 
     void AllowPickUp() => _canPickUp = true;

@@ -15,7 +15,16 @@ public sealed class HelperTests : IDisposable
     {
         CultureInfo before = CultureInfo.CurrentCulture;
         CultureInfo.CurrentCulture = CultureInfo.GetCultureInfo(culture);
-        try { return Helper.Abbreviate(value); }
+        try
+        {
+            string made = Helper.Abbreviate(value);
+            // The label form reads the same, and hands back the label's own string when it already says so.
+            Assert.Equal(made, Helper.Abbreviate(value, "?"));
+            string shown = new(made.AsSpan());
+            Assert.Same(value >= 0 && value < 10_000 && value == Math.Floor(value) ? Helper.Abbreviate(value) : shown,
+                Helper.Abbreviate(value, shown));
+            return made;
+        }
         finally { CultureInfo.CurrentCulture = before; }
     }
 

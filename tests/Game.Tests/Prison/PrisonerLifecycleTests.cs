@@ -73,14 +73,27 @@ public sealed class PrisonerLifecycleTests : IDisposable
         Assert.Equal(new[] { prisoner }, Prison.PrisonersInCellQueue);
         Assert.Equal(-1, _scene.ShownEmoji(prisoner));
 
+        // Turned, so a plate used again shows whether it was put back square in the new hands.
+        prisoner.transform.rotation = Quat.Euler(0f, 90f, 0f);
         prisoner.ExitMugShotRoom();
         Assert.Equal("CellQueue", prisoner.StateName);
         Assert.True(prisoner.enabled);
         Assert.Null(prisoner.NamePlate);
         Assert.True(_scene.RunUntil(() => prisoner.inCellQueue, 10f));
-        Assert.True(plate.IsDestroyed);
+        // Dropped, the plate leaves the prisoner and waits to be handed to the next one.
+        Assert.False(plate.activeInHierarchy);
+        Assert.Null(plate.transform.parent);
         Assert.Equal(Emojis.Line, _scene.ShownEmoji(prisoner));
         Assert.True(Vector3.Distance(prisoner.transform.position, Prison.cellQueuePoints[0].position) <= 0.2f);
+
+        Prisoner next = _scene.NewPrisoner(new Vector3(-4f, 0f, -8f));
+        next.TakeNamePlate();
+        Assert.Same(plate, next.NamePlate);
+        Assert.Same(next.transform, plate.transform.parent);
+        Assert.True(plate.activeInHierarchy);
+        Assert.Equal(new Vector3(0f, 1.25f, 0.35f), plate.transform.localPosition);
+        Assert.Equal(Quaternion.Identity, plate.transform.localRotation);
+        Assert.Matches(@"^No\. \d{4}$", plate.GetComponentInChildren<TextLabel>()!.text);
         Assert.Equal(0, _scene.World.Log.Exceptions);
     }
 
