@@ -1,6 +1,7 @@
 using System.Buffers;
 using System.Collections.Concurrent;
 using System.Text;
+using Microsoft.Win32.SafeHandles;
 
 namespace Cellblock.Engine;
 
@@ -24,12 +25,12 @@ public static class AtomicFile
         try
         {
             int length = _utf8.GetBytes(text, bytes);
-            // Written in one piece, so the stream needs no buffer of its own.
-            using (var stream = new FileStream(temporary, FileMode.Create, FileAccess.Write, FileShare.None, bufferSize: 0))
+            // Written in one piece straight to the file, so no stream is needed.
+            using (SafeFileHandle handle = File.OpenHandle(temporary, FileMode.Create, FileAccess.Write, FileShare.None))
             {
-                stream.Write(bytes, 0, length);
+                RandomAccess.Write(handle, bytes.AsSpan(0, length), fileOffset: 0);
                 // Without this the rename can reach the disk before the data does.
-                stream.Flush(flushToDisk: true);
+                RandomAccess.FlushToDisk(handle);
             }
             File.Move(temporary, fullPath, overwrite: true);
         }

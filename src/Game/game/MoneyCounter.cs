@@ -26,6 +26,8 @@ public class MoneyCounter : CachedBehaviour
     float _delay;
 
     Routine? _collecting;
+    Func<float>? _readDelay;
+    Action<float>? _writeDelay;
     WaitForSeconds? _stackWait;
 
     public bool IsTriggered => _isTriggered;
@@ -80,7 +82,8 @@ public class MoneyCounter : CachedBehaviour
         _isTriggered = true;
         _delay = StartDelay;
         Tweens.Kill(this);
-        Tweens.To(() => _delay, v => _delay = v, FastestDelay, SpeedUpSeconds).SetTarget(this);
+        // Only a kill on the pile stops it, so the tween is reused after; the callbacks are made once.
+        Tweens.To(_readDelay ??= () => _delay, _writeDelay ??= v => _delay = v, FastestDelay, SpeedUpSeconds).SetTarget(this).SetRecyclable();
         // A quick step off and back on must not leave two collections running.
         StopCoroutine(_collecting);
         _collecting = StartCoroutine(Collect());
