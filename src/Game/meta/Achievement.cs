@@ -52,7 +52,24 @@ public class Achievement : DataAsset
         Save();
     }
 
-    public void Save() => SaveSystem.SaveData(Data, RecordPrefix + AchievementName);
+    public void Save() => SaveSystem.SaveData(Data, RecordName);
+
+    // Saved on every step of progress: the record's name is made again only when the achievement's name changed.
+    string? _recordOf, _recordName;
+
+    string RecordName
+    {
+        get
+        {
+            string name = AchievementName;
+            if (!ReferenceEquals(name, _recordOf))
+            {
+                _recordOf = name;
+                _recordName = RecordPrefix + name;
+            }
+            return _recordName!;
+        }
+    }
 
     public void Load()
     {
