@@ -25,6 +25,7 @@ public sealed partial class AutoPlayer
     // looked at once, when they appear at the end of the world's list.
     readonly List<GameObject> _known = new();
     readonly HashSet<GameObject> _knownSet = new();
+    readonly List<GameObject> _fresh = new();
     World? _knownWorld;
     long _seenRegistrations;
 
@@ -37,14 +38,15 @@ public sealed partial class AutoPlayer
             _knownWorld = world;
             _seenRegistrations = 0;
         }
-        IReadOnlyList<GameObject> objects = world.Objects;
-        long fresh = Math.Min(world.Registrations - _seenRegistrations, objects.Count);
+        long fresh = Math.Min(world.Registrations - _seenRegistrations, int.MaxValue);
         _seenRegistrations = world.Registrations;
-        for (int i = objects.Count - (int)fresh; i < objects.Count; i++)
+        world.CollectNewest((int)fresh, _fresh);
+        for (int i = 0; i < _fresh.Count; i++)
         {
-            GameObject go = objects[i];
+            GameObject go = _fresh[i];
             if (!_knownSet.Contains(go) && Wanted(go) && _knownSet.Add(go)) _known.Add(go);
         }
+        _fresh.Clear();
         int kept = 0;
         for (int i = 0; i < _known.Count; i++)
         {

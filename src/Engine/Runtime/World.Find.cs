@@ -99,6 +99,18 @@ public sealed partial class World
         return null;
     }
 
+    /// <summary>
+    /// The last <paramref name="count"/> objects of <see cref="Objects"/>, oldest first, without compacting
+    /// the list for it: what a watcher of new objects needs each frame.
+    /// </summary>
+    public void CollectNewest(int count, List<GameObject> into)
+    {
+        into.Clear();
+        for (int i = _objects.Count - 1; i >= 0 && into.Count < count; i--)
+            if (!_objects[i]._destroyed) into.Add(_objects[i]);
+        into.Reverse();
+    }
+
     internal GameObject[] FindAllWithTag(string tag)
     {
         var list = new List<GameObject>();
