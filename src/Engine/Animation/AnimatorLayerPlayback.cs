@@ -71,10 +71,13 @@ internal sealed class AnimatorLayerPlayback
             Enter(animator, current);
         }
 
-        float before = normalizedTime;
-        time += dt * current.speed;
-        float now = normalizedTime;
-        if ((index == 0 || weight > 0f) && current._events.Count > 0) animator.FireEvents(current, before, now);
+        AnimatorState c = current!;
+        float t0 = _times[index];
+        float before = Normalized(c, t0);
+        float t1 = t0 + dt * c.speed;
+        _times[index] = t1;
+        float now = Normalized(c, t1);
+        if ((index == 0 || weight > 0f) && c._events.Count > 0) animator.FireEvents(c, before, now);
         if (!animator.isActiveAndEnabled || current == null) return;
 
         if (previous != null)
