@@ -33,7 +33,6 @@ public sealed class PhysicsSystem : EngineSystem
     long _syncedFrame = -1;
     int _syncedStep = -1;
     bool _syncedInFixedStep;
-    string? _profileName;
 
     /// <summary>Runs first in the fixed step, straight after the behaviours' FixedUpdate.</summary>
     public override int Order => -100;
@@ -63,7 +62,7 @@ public sealed class PhysicsSystem : EngineSystem
         FindContacts();
         // The messages are the behaviours' work, and a profile counts them so.
         _contacts.Profile = World.Profile;
-        _contacts.ProfilePart = _profileName ??= FrameProfile.NameOf(this);
+        _contacts.ProfilePart = FrameProfile.NameOf(this);
         try
         {
             _contacts.Dispatch(_step);

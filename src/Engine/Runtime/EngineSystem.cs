@@ -12,6 +12,7 @@ public abstract class EngineSystem
 
     // The phases this kind of system has something for; the others are not called.
     internal readonly bool _runsFixedStep, _runsUpdate, _runsAnimate, _runsEndOfFrame;
+    internal string? _profileName;
 
     protected EngineSystem()
     {

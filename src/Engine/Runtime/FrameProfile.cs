@@ -25,8 +25,10 @@ public sealed class FrameProfile
         public long Ticks, Bytes;
     }
 
-    readonly Dictionary<string, Totals> _parts = new();
+    // Parts in the order they first ran. The callers pass the same string each time, so a part is found
+    // by reference first; a frame's profile is cleared to zeros and keeps its parts.
     readonly List<string> _order = new();
+    Totals[] _totals = new Totals[16];
 
     public static Mark Now() => new(Stopwatch.GetTimestamp(), GC.GetAllocatedBytesForCurrentThread());
 
@@ -49,37 +51,39 @@ public sealed class FrameProfile
 
     public void Add(string part, long ticks, long bytes = 0)
     {
-        ref Totals slot = ref System.Runtime.InteropServices.CollectionsMarshal.GetValueRefOrAddDefault(_parts, part, out bool existed);
-        if (!existed) _order.Add(part);
+        ref Totals slot = ref _totals[IndexOf(part)];
         slot.Ticks += ticks;
         slot.Bytes += bytes;
     }
 
-    internal static string NameOf(EngineSystem s) => s.GetType().Name;
+    int IndexOf(string part)
+    {
+        for (int i = 0; i < _order.Count; i++)
+            if (ReferenceEquals(_order[i], part)) return i;
+        for (int i = 0; i < _order.Count; i++)
+            if (string.Equals(_order[i], part, StringComparison.Ordinal)) return i;
+        if (_order.Count == _totals.Length) Array.Resize(ref _totals, _totals.Length * 2);
+        _order.Add(part);
+        _totals[_order.Count - 1] = default;
+        return _order.Count - 1;
+    }
+
+    internal static string NameOf(EngineSystem s) => s._profileName ??= s.GetType().Name;
 
     /// <summary>Adds every part of this profile to <paramref name="total"/>.</summary>
     public void AddTo(FrameProfile total)
     {
-        foreach (string part in _order)
-        {
-            Totals t = _parts[part];
-            total.Add(part, t.Ticks, t.Bytes);
-        }
+        for (int i = 0; i < _order.Count; i++)
+            if (_totals[i].Ticks != 0 || _totals[i].Bytes != 0) total.Add(_order[i], _totals[i].Ticks, _totals[i].Bytes);
     }
 
-    public void Clear()
-    {
-        _parts.Clear();
-        _order.Clear();
-    }
+    /// <summary>Every part back to zero; the parts stay, in their order.</summary>
+    public void Clear() => Array.Clear(_totals, 0, _order.Count);
 
     /// <summary>Milliseconds spent and bytes allocated in each part, in the order the parts first ran.</summary>
     public IEnumerable<(string Part, double Milliseconds, long Bytes)> Parts()
     {
-        foreach (string part in _order)
-        {
-            Totals t = _parts[part];
-            yield return (part, t.Ticks * 1000.0 / Stopwatch.Frequency, t.Bytes);
-        }
+        for (int i = 0; i < _order.Count; i++)
+            yield return (_order[i], _totals[i].Ticks * 1000.0 / Stopwatch.Frequency, _totals[i].Bytes);
     }
 }
