@@ -27,6 +27,8 @@ public static class GameBoot
         if (ProfileRoot.Resolve(options) is { } profiles) world.SetService(new CheckPointRoot(profiles));
         PreferenceStore.Log = line => Debug.LogWarning(line);
         world.Preferences = new PreferenceStore(Path.Combine(options.DataDir, PreferencesFile));
+        // The fsync of a save takes milliseconds: the frames do not wait for it.
+        SaveSystem.WriteInBackground(world);
         HostServices.Install(world, options);
         GameScenes.Install(world);
         string first = options.Scene ?? GameScenes.Boot;

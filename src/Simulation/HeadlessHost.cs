@@ -20,20 +20,29 @@ public static class HeadlessHost
         var wall = Stopwatch.StartNew();
         long allocStart = 0;
         long measured = 0;
-        for (long f = 0; f < frames; f++)
+        try
         {
-            world.Input.NextFrame();
-            script?.BeforeFrame(world);
-            if (script is { Finished: true } || world.QuitRequested) break;
-            if (f == WarmUpFrames) allocStart = GC.GetAllocatedBytesForCurrentThread();
-            long t0 = Stopwatch.GetTimestamp();
-            world.RunFrame(options.Dt);
-            world.EndFrame();
-            probe.Frame(world, Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
-            ledger?.Frame(world);
-            if (f >= WarmUpFrames) measured++;
-            string? shot = script?.TakeScreenshotRequest();
-            if (shot != null) Debug.Log($"Screenshot {shot} skipped: there is no window in a headless run.");
+            for (long f = 0; f < frames; f++)
+            {
+                world.Input.NextFrame();
+                script?.BeforeFrame(world);
+                if (script is { Finished: true } || world.QuitRequested) break;
+                if (f == WarmUpFrames) allocStart = GC.GetAllocatedBytesForCurrentThread();
+                long t0 = Stopwatch.GetTimestamp();
+                world.RunFrame(options.Dt);
+                world.EndFrame();
+                probe.Frame(world, Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
+                ledger?.Frame(world);
+                if (f >= WarmUpFrames) measured++;
+                string? shot = script?.TakeScreenshotRequest();
+                if (shot != null) Debug.Log($"Screenshot {shot} skipped: there is no window in a headless run.");
+            }
+        }
+        catch
+        {
+            // What is queued for the disk still lands before the process ends.
+            world.Quit();
+            throw;
         }
         long allocated = measured > 0 ? GC.GetAllocatedBytesForCurrentThread() - allocStart : 0;
         wall.Stop();

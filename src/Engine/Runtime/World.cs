@@ -304,6 +304,13 @@ public sealed partial class World
         Scenes.UnloadAll();
         Routines.Clear();
         DelayedCalls.Clear();
+        // Last, so what the quit itself saved is finished too.
+        foreach (object service in _services.Values)
+        {
+            if (service is not IFlushOnQuit flush) continue;
+            try { flush.FlushOnQuit(); }
+            catch (Exception e) { Debug.LogException(e); }
+        }
     }
 
     List<Behaviour> SnapshotBehaviours()

@@ -14,6 +14,9 @@ public sealed class PreferenceStore : IDisposable
     private readonly Dictionary<string, PreferenceValue> _values = new(StringComparer.Ordinal);
     private readonly PreferenceDatabase _database;
     private bool _disposed;
+    // Keys whose writes wait for ReleaseWrites, and their newest changes meanwhile (null: deleted).
+    private string[]? _heldKeys;
+    private readonly Dictionary<string, PreferenceValue?> _held = new(StringComparer.Ordinal);
 
     /// <summary>Receives one line for each problem the storage layer recovers from.</summary>
     public static Action<string>? Log { get; set; }
@@ -61,13 +64,16 @@ public sealed class PreferenceStore : IDisposable
     public void DeleteKey(string key)
     {
         ObjectDisposedException.ThrowIf(_disposed, this);
-        if (_values.Remove(key)) _database.Delete(key);
+        if (!_values.Remove(key)) return;
+        if (IsHeld(key)) _held[key] = null;
+        else _database.Delete(key);
     }
 
     public void DeleteAll()
     {
         ObjectDisposedException.ThrowIf(_disposed, this);
         _values.Clear();
+        _held.Clear();
         _database.DeleteAll();
     }
 
@@ -84,8 +90,34 @@ public sealed class PreferenceStore : IDisposable
         get
         {
             ObjectDisposedException.ThrowIf(_disposed, this);
-            return _database.PendingCount;
+            return _database.PendingCount + _held.Count;
         }
+    }
+
+    /// <summary>
+    /// Until <see cref="ReleaseWrites"/>, changes to <paramref name="keys"/> are read back at once but
+    /// reach the file only then: for values that must never be on disk ahead of another store's writes.
+    /// </summary>
+    public void HoldWrites(string[] keys)
+    {
+        ObjectDisposedException.ThrowIf(_disposed, this);
+        if (_heldKeys != null && _heldKeys != keys) ReleaseWrites();
+        _heldKeys = keys;
+    }
+
+    public bool Holding => _heldKeys != null;
+
+    /// <summary>Writes the held changes and stops holding.</summary>
+    public void ReleaseWrites()
+    {
+        _heldKeys = null;
+        if (_held.Count == 0 || _disposed) return;
+        foreach (var (key, value) in _held)
+        {
+            if (value is { } v) _database.Write(key, v);
+            else _database.Delete(key);
+        }
+        _held.Clear();
     }
 
     /// <summary>Retries the unsaved changes once their retry time has come; cheap when there are none.</summary>
@@ -105,6 +137,7 @@ public sealed class PreferenceStore : IDisposable
     public void Dispose()
     {
         if (_disposed) return;
+        ReleaseWrites();
         _disposed = true;
         _database.Dispose();
     }
@@ -126,6 +159,9 @@ public sealed class PreferenceStore : IDisposable
         ref PreferenceValue slot = ref CollectionsMarshal.GetValueRefOrAddDefault(_values, key, out bool exists);
         if (exists && slot.SameAs(value)) return;
         slot = value;
-        _database.Write(key, value);
+        if (IsHeld(key)) _held[key] = value;
+        else _database.Write(key, value);
     }
+
+    private bool IsHeld(string key) => _heldKeys != null && Array.IndexOf(_heldKeys, key) >= 0;
 }

@@ -52,6 +52,26 @@ public static class SaveSystem
 
     public static void SaveAsJSON<T>(T dataObj, string fileName) => Writes.Put(PathOf(fileName), Json.Serialize(dataObj));
 
+    /// <summary>For a purchase: saved as <see cref="SaveData"/> does, and on disk before this returns (unless the disk refuses it).</summary>
+    public static void SaveDataNow<T>(T dataObj, string fileName)
+    {
+        string path = PathOf(fileName);
+        SaveWrites writes = Writes;
+        writes.Put(path, Json.Serialize(dataObj));
+        writes.Wait(path);
+    }
+
+    /// <summary>Makes this world's saves go to disk on a thread of their own, as the game's hosts do.</summary>
+    public static void WriteInBackground(World world)
+    {
+        var writes = new SaveWrites(background: true);
+        world.SetService(writes);
+        world.GetSystem<SaveWrites.SaveWriterPoll>().Writes = writes;
+    }
+
+    /// <summary>Before the process may end or the folder is copied: waits (a few seconds at most) until every queued save is on disk.</summary>
+    public static void WaitForWrites() => Kept?.Wait();
+
     /// <summary>Retries the save files a full disk or a lock refused, once their retry time has come.</summary>
     public static void RetryPending() => Kept?.Retry(force: false);
 

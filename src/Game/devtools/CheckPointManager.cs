@@ -114,6 +114,7 @@ public sealed class CheckPointManager : CachedBehaviour
     {
         // What the prison holds in memory goes to disk first, so the profile is the game as it stands.
         Manager.GameController?.Save();
+        SaveSystem.WaitForWrites();
         try
         {
             CheckPointFiles.Save(path, SaveSystem.SaveFolder, PlayerPrefs.Current);

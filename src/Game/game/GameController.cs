@@ -76,8 +76,8 @@ public class GameController : CachedBehaviour
         if (!paused) return;
         Save();
         Manager.PrisonManager?.SavePrisonersData();
-        // Retries what a full disk or a lock refused, and makes the rest safe from power loss.
-        SaveSystem.RetryPending();
+        // Every save on disk (what a full disk or a lock refused retried), and the rest safe from power loss.
+        SaveSystem.WaitForWrites();
         PlayerPrefs.Save();
     }
 

@@ -155,11 +155,13 @@ public abstract class Unlockable : CachedBehaviour, ISaveable
     /// <summary>The pad's save name within the prison, or null when the pad is not saved.</summary>
     protected string? SaveFileName => GetComponent<SaveableEntity>()?.FileName;
 
-    /// <summary>Writes the pad's state under its save name, when it has one.</summary>
-    protected void Save<T>(T data)
+    /// <summary>Writes the pad's state under its save name, when it has one; a bought pad's is on disk before this returns.</summary>
+    protected void Save<T>(T data, bool bought = false)
     {
         string? fileName = SaveFileName;
-        if (fileName != null) SaveSystem.SaveData(data, fileName);
+        if (fileName == null) return;
+        if (bought || isUnlocked) SaveSystem.SaveDataNow(data, fileName);
+        else SaveSystem.SaveData(data, fileName);
     }
 
     /// <summary>

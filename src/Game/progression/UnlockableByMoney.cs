@@ -165,7 +165,8 @@ public class UnlockableByMoney : Unlockable
         CachedTransform.ScaleTo(0f, ShrinkSeconds).SetDelay(ShrinkDelay).SetEase(Ease.OutExpo).OnComplete(Reveal);
     }
 
-    public override void SaveData() => Save(new Data { isUnlocked = isUnlocked, price = price });
+    // A price of 0 loads as bought.
+    public override void SaveData() => Save(new Data { isUnlocked = isUnlocked, price = price }, bought: price <= 0);
 
     public override void LoadData()
     {
