@@ -46,6 +46,9 @@ sealed class SaveWrites : IFlushOnQuit
     PreferenceStore? _holding;
     long _syncRetryAt;
 
+    /// <summary>For tests: runs on the writer just before each write, with the file's path.</summary>
+    internal Action<string>? BeforeWrite;
+
     public SaveWrites(bool background = false) => _background = background;
 
     public int Count
@@ -236,7 +239,11 @@ sealed class SaveWrites : IFlushOnQuit
             }
             bool written;
             string? reason;
-            try { written = TryWrite(path, text, out reason); }
+            try
+            {
+                BeforeWrite?.Invoke(path);
+                written = TryWrite(path, text, out reason);
+            }
             catch (Exception e)
             {
                 // Nothing on this thread may end the process; the world's thread logs it like a refusal.
