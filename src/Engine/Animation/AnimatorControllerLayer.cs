@@ -20,23 +20,10 @@ public sealed class AnimatorControllerLayer
     public bool ikPass;
     public AnimatorState? defaultState;
 
-    int[] _anyStateSlots = [];
-    int _slotsVersion = -1, _slotsTransitions = -1;
+    SlotCache _anyStateSlots;
 
     /// <summary>The parameters the any-state transitions read.</summary>
-    internal int[] AnyStateSlots
-    {
-        get
-        {
-            if (_slotsVersion != _controller.version || _slotsTransitions != _controller.transitionsVersion)
-            {
-                _anyStateSlots = AnimatorTransition.SlotsOf(_anyStateTransitions);
-                _slotsVersion = _controller.version;
-                _slotsTransitions = _controller.transitionsVersion;
-            }
-            return _anyStateSlots;
-        }
-    }
+    internal int[] AnyStateSlots => _anyStateSlots.For(_controller, _anyStateTransitions);
 
     public IReadOnlyList<AnimatorState> states => _states;
     public IReadOnlyList<AnimatorTransition> anyStateTransitions => _anyStateTransitions;

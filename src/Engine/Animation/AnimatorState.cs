@@ -37,23 +37,10 @@ public sealed class AnimatorState
     /// <summary>The blend shown when no parameter drives it.</summary>
     public float fixedBlend;
 
-    int[] _transitionSlots = [];
-    int _slotsVersion = -1, _slotsTransitions = -1;
+    SlotCache _slots;
 
     /// <summary>The parameters this state's own transitions read.</summary>
-    internal int[] TransitionSlots
-    {
-        get
-        {
-            if (_slotsVersion != _controller.version || _slotsTransitions != _controller.transitionsVersion)
-            {
-                _transitionSlots = AnimatorTransition.SlotsOf(_transitions);
-                _slotsVersion = _controller.version;
-                _slotsTransitions = _controller.transitionsVersion;
-            }
-            return _transitionSlots;
-        }
-    }
+    internal int[] TransitionSlots => _slots.For(_controller, _transitions);
 
     sealed record PoseLookup(string Name, PoseLibrary Library, PoseFunction? Function);
     PoseLookup? _poseLookup;
