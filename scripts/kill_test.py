@@ -60,11 +60,15 @@ for i in range(1, runs + 1):
     game.send_signal(signal.SIGKILL)
     game.wait()
 
-    # The restart: no player, just long enough to load every pad, cell and balance.
+    # The restart: no player, just long enough to load every pad, cell and balance. The boot always
+    # opens the first prison, so a run killed in another one is reopened there to compare like with like.
     restart_ledger = os.path.join(work, f"restart{i}.ledger")
     report_path = os.path.join(work, f"restart{i}.json")
+    killed = ledger(run_ledger)
+    scene = killed[-1].get("scene") if killed else None
     restart = subprocess.run([exe, "--data-dir", data, "--headless", "--seconds", "0.5",
-                              "--ledger", restart_ledger, "--report", report_path],
+                              "--ledger", restart_ledger, "--report", report_path]
+                             + (["--scene", scene] if scene and scene != "Prison_01" else []),
                              capture_output=True, text=True)
     if restart.returncode != 0:
         failures.append(f"run {i}: the restart exited {restart.returncode}: {restart.stderr.strip()}")

@@ -68,7 +68,8 @@ public sealed class ProgressLedger : IDisposable
         line.Append("],\"levels\":{");
         int n = 0;
         foreach (var (category, level) in levels) line.Append(n++ > 0 ? ",\"" : "\"").Append(category).Append("\":").Append(level);
-        line.Append("}}");
+        // The prison it was in, so a check after a crash reopens that one.
+        line.Append("},\"scene\":\"").Append(world.Scenes.ActiveScene.name).Append("\"}");
         return line.ToString();
     }
 
