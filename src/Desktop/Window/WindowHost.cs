@@ -24,6 +24,7 @@ public static class WindowHost
             return 1;
         }
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        NativeHeap.HoldThresholds();
         Task<GlyphFont.Prepared> boldGlyphs = GlyphFont.Prepare("DejaVuSans-Bold.ttf");
         Task<GlyphFont.Prepared> regularGlyphs = GlyphFont.Prepare("DejaVuSans.ttf");
         QualitySettings.softwareRenderer = SoftwareRendering();
