@@ -57,13 +57,7 @@ public class CharacterController : CachedAnimator
         if (agent == null || !agent.enabled) return;
 
         if (agent.desiredVelocity.Length() == 0f)
-        {
-            // Once settled the turn gives back the same rotation; setting it again would only make
-            // every bone below work its matrix out anew.
-            Quaternion now = CachedTransform.rotation;
-            Quaternion turned = Quat.Lerp(now, IdentityRotation, 0.05f);
-            if (CachedTransform.parent != null || !Quat.SameBits(turned, now)) CachedTransform.rotation = turned;
-        }
+            CachedTransform.rotation = Quat.Lerp(CachedTransform.rotation, IdentityRotation, 0.05f);
 
         float targetSpeed;
         float remaining = agent.remainingDistance;
