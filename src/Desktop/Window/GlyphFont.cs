@@ -86,7 +86,7 @@ internal sealed unsafe class GlyphFont : IDisposable
         Rectangle* recs = null;
         Raylib_cs.Image atlas = Raylib.GenImageFontAtlas(font.Glyphs, &recs, p.Count, BaseSize, 0, 1);
         font.Recs = recs;
-        font.Texture = Raylib.LoadTextureFromImage(atlas);
+        font.Texture = LoadDistanceTexture(atlas);
         Raylib.UnloadImage(atlas);
         // Text is drawn from the atlas alone: the glyphs' own images would only take memory.
         for (int i = 0; i < p.Count; i++)
@@ -96,6 +96,20 @@ internal sealed unsafe class GlyphFont : IDisposable
         }
         Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
         return new GlyphFont(font, owned: true);
+    }
+
+    // The atlas comes as grey and alpha with the distance in alpha; one channel holds it at half the memory.
+    static Texture2D LoadDistanceTexture(Raylib_cs.Image atlas)
+    {
+        if (atlas.Format != PixelFormat.UncompressedGrayAlpha) return Raylib.LoadTextureFromImage(atlas);
+        int count = atlas.Width * atlas.Height;
+        var distance = (byte*)Raylib.MemAlloc((uint)count);
+        var source = (byte*)atlas.Data;
+        for (int i = 0; i < count; i++) distance[i] = source[2 * i + 1];
+        var single = new Raylib_cs.Image { Data = distance, Width = atlas.Width, Height = atlas.Height, Mipmaps = 1, Format = PixelFormat.UncompressedGrayscale };
+        Texture2D texture = Raylib.LoadTextureFromImage(single);
+        Raylib.UnloadImage(single);
+        return texture;
     }
 
     static int[] Codepoints()

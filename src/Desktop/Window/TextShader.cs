@@ -24,7 +24,8 @@ internal sealed class TextShader : IDisposable
         }
         """;
 
-    // The atlas stores the distance with the outline at one half.
+    // The atlas stores the distance with the outline at one half, in its one channel (read back as red with
+    // alpha one); raylib's own font and the white texture keep it in alpha with red at one, so the smaller counts.
     const string Fragment = """
         #version 330
         in vec2 fragTexCoord;
@@ -34,7 +35,8 @@ internal sealed class TextShader : IDisposable
         out vec4 finalColor;
         void main()
         {
-            float d = texture(texture0, fragTexCoord).a;
+            vec4 t = texture(texture0, fragTexCoord);
+            float d = min(t.r, t.a);
             float w = max(fwidth(d) * 0.75, 1e-4);
             float coverage = smoothstep(0.5 - w, 0.5 + w, d);
             finalColor = vec4(fragColor.rgb, fragColor.a * coverage) * colDiffuse;
