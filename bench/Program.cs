@@ -14,6 +14,7 @@ public static class Program
             ["prison"] = ("the first prison played by the autoplayer for 20 minutes, then 2 minutes with 48 prisoners", PrisonBench.Run),
             ["whole-prison"] = ("the first prison played by the autoplayer for an hour: speed, update, allocations, memory, per system", WholePrisonBench.Run),
             ["window"] = ("the window's frames a second, capped and uncapped, over 3,600 frames of a walk past the pads of the built first prison", WindowBench.Run),
+            ["window-memory"] = ("the window's resident memory over 10 minutes of autoplay from a fresh start, at 1280x720", WindowMemoryBench.Run),
             ["storage"] = ("the first prison played while its disk is full and its preferences database locked", StorageBench.Run),
         };
 

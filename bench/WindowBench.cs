@@ -115,6 +115,14 @@ public static class WindowBench
 
     static int Start(string exe, bool window, params string[] args)
     {
+        using Process p = Launch(exe, window, args);
+        p.WaitForExit();
+        return p.ExitCode;
+    }
+
+    /// <summary>Starts the executable (in a virtual display when a window is wanted and there is none), passing on its error lines.</summary>
+    internal static Process Launch(string exe, bool window, params string[] args)
+    {
         bool display = !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
         var info = window && !display
             ? new ProcessStartInfo("xvfb-run") { ArgumentList = { "-a", "-s", "-screen 0 1280x720x24", exe } }
@@ -122,13 +130,12 @@ public static class WindowBench
         foreach (string a in args) info.ArgumentList.Add(a);
         info.RedirectStandardOutput = true;
         info.RedirectStandardError = true;
-        using Process p = Process.Start(info)!;
+        Process p = Process.Start(info)!;
         p.OutputDataReceived += (_, _) => { };
         p.ErrorDataReceived += (_, e) => { if (e.Data is { Length: > 0 } line && line.StartsWith("error", StringComparison.Ordinal)) Console.Error.WriteLine(line); };
         p.BeginOutputReadLine();
         p.BeginErrorReadLine();
-        p.WaitForExit();
-        return p.ExitCode;
+        return p;
     }
 
     static void CopyFolder(string from, string to)
@@ -140,7 +147,7 @@ public static class WindowBench
             File.Copy(file, Path.Combine(to, Path.GetRelativePath(from, file)), overwrite: true);
     }
 
-    static string? Executable()
+    internal static string? Executable()
     {
         for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
         {
