@@ -29,7 +29,7 @@ internal sealed class JumpTween : TransformBoundTween
         _to = to;
         _power = power;
         _jumps = Math.Max(1, jumps);
-        _target = transform;
+        Target = transform;
         _ease = Ease.Linear; // the sequence around it carries the ease
     }
 

@@ -39,7 +39,7 @@ internal sealed class RotateTween : TransformBoundTween
         _local = local;
         _mode = mode;
         _to = euler;
-        _target = transform;
+        Target = transform;
     }
 
     internal override void Begin()

@@ -34,7 +34,7 @@ internal sealed class ShakeTween : TransformBoundTween
         _amount = amount;
         _vibrato = Math.Max(1, vibrato);
         _random = random;
-        _target = transform;
+        Target = transform;
         _ease = Ease.Linear;
         _start = default;
         _spare = _points ?? _spare;

@@ -31,7 +31,7 @@ internal sealed class TransformTween : TransformBoundTween
         _channel = channel;
         _axis = axis;
         _to = to;
-        _target = transform;
+        Target = transform;
     }
 
     internal override void Begin()

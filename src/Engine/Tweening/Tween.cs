@@ -26,7 +26,8 @@ public abstract class Tween
     internal bool _relative;
     internal bool _recyclable;
     internal object? _id;
-    internal object? _target;
+    object? _target;
+    EngineObject? _targetObject; // _target when it is a scene object: read each step without a type test
     internal Action? _onStart, _onUpdate, _onComplete, _onKill;
 
     internal double _elapsed; // since the tween began, delay included
@@ -52,7 +53,7 @@ public abstract class Tween
         _relative = false;
         _recyclable = false;
         _id = null;
-        _target = null;
+        Target = null;
         _onStart = _onUpdate = _onComplete = _onKill = null;
         _elapsed = 0;
         _loop = 0;
@@ -67,12 +68,22 @@ public abstract class Tween
     {
         _owner = null;
         _id = null;
-        _target = null;
+        Target = null;
         _curve = null;
         _onStart = _onUpdate = _onComplete = _onKill = null;
     }
 
-    public object? Target => _target;
+    public object? Target
+    {
+        get => _target;
+        internal set
+        {
+            _target = value;
+            _targetObject = value as EngineObject;
+        }
+    }
+
+    internal EngineObject? TargetObject => _targetObject;
     public object? Id => _id;
 
     public bool IsActive() => _active;
@@ -141,7 +152,7 @@ public abstract class Tween
     /// <summary>Delay plus every loop; only meaningful for finite loops.</summary>
     internal double Span => _delay + (double)_duration * Math.Max(1, _loops);
 
-    internal bool TargetDestroyed() => _target is EngineObject { IsDestroyed: true };
+    internal bool TargetDestroyed() => _targetObject is { _destroyed: true };
 
     /// <summary>Reads the start values; called once, when the delay is over.</summary>
     internal virtual void Begin() { }
@@ -258,7 +269,7 @@ public abstract class Tween
         }
         catch (Exception e)
         {
-            Debug.LogException(e, _target as EngineObject);
+            Debug.LogException(e, _targetObject);
         }
     }
 
@@ -298,7 +309,7 @@ public abstract class Tween
         }
         catch (Exception e)
         {
-            Debug.LogException(e, _target as EngineObject);
+            Debug.LogException(e, _targetObject);
             Terminate(fireKill: false);
             return false;
         }
@@ -317,7 +328,7 @@ public abstract class Tween
         catch (Exception e)
         {
             // A setter that throws would throw every frame: stop the tween.
-            Debug.LogException(e, _target as EngineObject);
+            Debug.LogException(e, _targetObject);
             Terminate(fireKill: false);
             return false;
         }

@@ -53,7 +53,7 @@ public static class TweenChaining
 
     public static T SetTarget<T>(this T tween, object? target) where T : Tween
     {
-        tween._target = target;
+        tween.Target = target;
         return tween;
     }
 

@@ -53,7 +53,7 @@ public sealed class TweenSystem : EngineSystem
             }
             catch (Exception e)
             {
-                Debug.LogException(e, t._target as EngineObject);
+                Debug.LogException(e, t.TargetObject);
                 t.Terminate(fireKill: false);
             }
         }
@@ -61,7 +61,12 @@ public sealed class TweenSystem : EngineSystem
         for (int i = 0; i < _tweens.Count; i++)
         {
             Tween t = _tweens[i];
-            if (RunsOnItsOwn(t)) _tweens[w++] = t;
+            if (RunsOnItsOwn(t))
+            {
+                // Writing an element back in its own place would still pay the array's type check.
+                if (w != i) _tweens[w] = t;
+                w++;
+            }
             else if (t._recyclable && t._owner == null) _ended.Add(t);
         }
         if (w < _tweens.Count) _tweens.RemoveRange(w, _tweens.Count - w);
@@ -138,7 +143,7 @@ public sealed class TweenSystem : EngineSystem
         for (int i = 0; i < _tweens.Count; i++)
         {
             Tween t = _tweens[i];
-            if (RunsOnItsOwn(t) && t._target is EngineObject target && Within(target, go)) t.Terminate(fireKill: false);
+            if (RunsOnItsOwn(t) && t.TargetObject is { } target && Within(target, go)) t.Terminate(fireKill: false);
         }
     }
 

@@ -8,7 +8,7 @@ public class RecycledTweenTests
     static readonly (string Name, Func<Tween, object?> Read)[] CarriedOver =
     [
         ("has an owner", t => t._owner != null),
-        ("target", t => t._target),
+        ("target", t => t.Target),
         ("duration", t => t._duration),
         ("delay", t => t._delay),
         ("loops", t => t._loops),
