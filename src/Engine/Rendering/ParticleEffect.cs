@@ -37,6 +37,7 @@ public sealed class ParticleEffect : Behaviour
     {
         _playing = true;
         _time = 0f;
+        Doze(false);
         if (withChildren) ForChildren(static e => e.Play(false));
     }
 
@@ -54,12 +55,19 @@ public sealed class ParticleEffect : Behaviour
 
     protected internal override void Update()
     {
-        if (!_playing) return;
+        if (!_playing)
+        {
+            // Only a play has anything for the update to do.
+            Doze(true);
+            return;
+        }
         _time += Time.deltaTime;
         if (_time < duration) return;
         if (loop) _time -= duration;
         else _playing = false;
     }
+
+    void Doze(bool dozing) => _gameObject?._world.DozeUpdate(this, dozing);
 
     static bool ChildPlaying(Transform t)
     {

@@ -101,6 +101,9 @@ public sealed partial class World
         catch (Exception e) { Debug.LogException(e, b); }
     }
 
+    /// <summary>Skips the behaviour's Update, keeping its place in the order, until it is woken.</summary>
+    internal void DozeUpdate(Behaviour b, bool dozing) => _updates.SetDozing(b, dozing);
+
     void Disable(Behaviour b)
     {
         if (!b._isEnabledState) return;

@@ -11,7 +11,10 @@ public sealed partial class World
     /// <summary>Counts materials put on shapes, so a watcher can tell nothing changed without looking at each.</summary>
     public long MaterialAssignments { get; internal set; }
 
-    public static World Current => _current ?? throw new InvalidOperationException("No world runs on this thread.");
+    public static World Current => _current ?? NoWorld();
+
+    // Apart, so the getter stays small enough to be inlined wherever the clock or a system is read.
+    static World NoWorld() => throw new InvalidOperationException("No world runs on this thread.");
     public static World? CurrentOrNull => _current;
 
     public Clock Clock { get; } = new();
@@ -201,6 +204,8 @@ public sealed partial class World
         int n = list.Count;
         for (int i = 0; i < n; i++)
         {
+            // A dozing behaviour has nothing to do: its object is not even read.
+            if (list.Dozes(i)) continue;
             Behaviour? b = list[i];
             if (b == null || !b._started) continue;
             try

@@ -105,4 +105,51 @@ public class FrameOrderTests
         world.Step(0.02f);
         Assert.Equal(-1f, reader.Seen);
     }
+
+    [Fact]
+    public void A_dozing_behaviour_is_skipped_and_keeps_its_place_through_removals_before_it()
+    {
+        var (world, log) = CallLog.NewWorld();
+        Recorder a = Recorder.On("A"), b = Recorder.On("B"), c = Recorder.On("C"), d = Recorder.On("D");
+        world.Step(0.02f);
+        world.DozeUpdate(b, true);
+        a.enabled = false; // a hole before the dozing one, closed after the pass
+        for (int frame = 0; frame < 2; frame++) // the second after the hole was closed
+        {
+            log.Clear();
+            world.Step(0.02f);
+            Assert.Equal(["C.Update", "D.Update"], log.Only("Update"));
+        }
+
+        world.DozeUpdate(b, false);
+        log.Clear();
+        world.Step(0.02f);
+        Assert.Equal(["B.Update", "C.Update", "D.Update"], log.Only("Update"));
+
+        // Re-enabled, a behaviour takes a fresh place at the end, awake.
+        world.DozeUpdate(c, true);
+        c.enabled = false;
+        c.enabled = true;
+        log.Clear();
+        world.Step(0.02f);
+        Assert.Equal(["B.Update", "D.Update", "C.Update"], log.Only("Update"));
+    }
+
+    [Fact]
+    public void A_particle_effect_played_again_after_its_play_ended_runs_its_time_again()
+    {
+        var (world, _) = CallLog.NewWorld();
+        var effect = new GameObject("Puff").AddComponent<ParticleEffect>();
+        effect.duration = 0.1f;
+        effect.Play();
+        for (int i = 0; i < 10; i++) world.Step(0.02f);
+        Assert.False(effect.isPlaying);
+
+        effect.Play();
+        world.Step(0.02f);
+        Assert.True(effect.isPlaying);
+        Assert.Equal(0.02f, effect.time, 1e-6f);
+        for (int i = 0; i < 5; i++) world.Step(0.02f);
+        Assert.False(effect.isPlaying);
+    }
 }
