@@ -293,6 +293,12 @@ public sealed class Transform : Component
 
     internal bool IsStale => _dirty;
 
+    /// <summary>
+    /// Goes up whenever the world values go stale. Read while they are fresh (just after reading a world value),
+    /// the same count later means neither this transform nor any above it has moved since.
+    /// </summary>
+    public int staleCount => _staleCount;
+
     void Refresh()
     {
         if (!_dirty) return;

@@ -52,12 +52,38 @@ public class CharacterController : CachedAnimator
 
     void LerpTo(float toValue) => _movement += (toValue - _movement) * Mathf.Clamp01(Time.deltaTime * MovementDamping);
 
+    // Once the ease into the resting rotation changes nothing, it would change nothing again for as long as
+    // nothing moved the character and the resting rotation is the same, so it is skipped until then.
+    int _restedAt = -1;
+    Quaternion _restedOn;
+
+    void EaseToRest()
+    {
+        Transform t = CachedTransform;
+        if (t.staleCount == _restedAt && SameBits(_restedOn, IdentityRotation))
+        {
+            t.hasChanged = true; // as setting the rotation it already holds does
+            return;
+        }
+        Quaternion eased = Quat.Lerp(t.rotation, IdentityRotation, 0.05f);
+        int before = t.staleCount;
+        t.rotation = eased;
+        if (t.staleCount != before) return;
+        _restedAt = before;
+        _restedOn = IdentityRotation;
+    }
+
+    static bool SameBits(Quaternion a, Quaternion b) =>
+        BitConverter.SingleToInt32Bits(a.X) == BitConverter.SingleToInt32Bits(b.X) &&
+        BitConverter.SingleToInt32Bits(a.Y) == BitConverter.SingleToInt32Bits(b.Y) &&
+        BitConverter.SingleToInt32Bits(a.Z) == BitConverter.SingleToInt32Bits(b.Z) &&
+        BitConverter.SingleToInt32Bits(a.W) == BitConverter.SingleToInt32Bits(b.W);
+
     protected override void Update()
     {
         if (agent == null || !agent.enabled) return;
 
-        if (agent.desiredVelocity.Length() == 0f)
-            CachedTransform.rotation = Quat.Lerp(CachedTransform.rotation, IdentityRotation, 0.05f);
+        if (agent.desiredVelocity.Length() == 0f) EaseToRest();
 
         float targetSpeed;
         float remaining = agent.remainingDistance;

@@ -282,4 +282,45 @@ public class TransformTests
         Assert.Equal(-0f, parent.transform.localPosition.X);
         Assert.Equal(new Vector3(0f, 1f, 0f), child.transform.position);
     }
+
+    // A watcher that read the stale count just after a world value skips its work while the count holds.
+    [Theory]
+    [InlineData("nothing", false)]
+    [InlineData("set the held rotation again", false)]
+    [InlineData("move a sibling", false)]
+    [InlineData("turn itself", true)]
+    [InlineData("move the grandparent", true)]
+    [InlineData("move the grandparent twice, reading between", true)]
+    [InlineData("move the parent while itself was already stale", true)]
+    [InlineData("reparent", true)]
+    public void The_stale_count_read_while_fresh_holds_exactly_while_nothing_above_moved(string change, bool moved)
+    {
+        _ = new World();
+        Transform top = new GameObject("Block").transform, mid = new GameObject("Cell").transform;
+        Transform bed = new GameObject("Bed").transform, shelf = new GameObject("Shelf").transform;
+        mid.SetParent(top, false);
+        bed.SetParent(mid, false);
+        shelf.SetParent(mid, false);
+        bed.localRotation = Quat.Euler(0f, 30f, 0f);
+        _ = bed.rotation;
+        int seen = bed.staleCount;
+        switch (change)
+        {
+            case "set the held rotation again": bed.rotation = bed.rotation; break;
+            case "move a sibling": shelf.position = new Vector3(1f, 0f, 0f); break;
+            case "turn itself": bed.localRotation = Quat.Euler(0f, 40f, 0f); break;
+            case "move the grandparent": top.position = new Vector3(0f, 0f, 3f); break;
+            case "move the grandparent twice, reading between":
+                top.position = new Vector3(0f, 0f, 3f);
+                _ = top.position;
+                top.position = new Vector3(0f, 0f, 4f);
+                break;
+            case "move the parent while itself was already stale":
+                bed.localPosition = new Vector3(0f, 1f, 0f);
+                mid.position = new Vector3(2f, 0f, 0f);
+                break;
+            case "reparent": bed.SetParent(top, true); break;
+        }
+        Assert.Equal(moved, bed.staleCount != seen);
+    }
 }
