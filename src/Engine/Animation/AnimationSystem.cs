@@ -7,7 +7,7 @@ namespace Cellblock.Engine;
 public sealed class AnimationSystem : EngineSystem
 {
     readonly HashSetList<Animator> _animators = new();
-    readonly List<Animator> _frame = new();
+    Animator[] _frame = new Animator[64];
 
     public int Count => _animators.Count;
 
@@ -28,9 +28,12 @@ public sealed class AnimationSystem : EngineSystem
         float dt = World.Clock.deltaTime;
         if (dt <= 0f) return; // a stopped clock holds every pose
         // Callbacks may switch animators off or make new ones, so run over this frame's list.
-        _frame.Clear();
-        for (int i = 0; i < _animators.Count; i++) _frame.Add(_animators[i]);
-        for (int i = 0; i < _frame.Count; i++)
+        // Copied in one block: added one by one, each would pay the array's type check.
+        ReadOnlySpan<Animator> all = _animators.AsSpan();
+        int count = all.Length;
+        if (_frame.Length < count) _frame = new Animator[Math.Max(count, 2 * _frame.Length)];
+        all.CopyTo(_frame);
+        for (int i = 0; i < count; i++)
         {
             Animator a = _frame[i];
             if (!a.isActiveAndEnabled) continue;
@@ -53,6 +56,6 @@ public sealed class AnimationSystem : EngineSystem
                 Debug.LogException(e, a);
             }
         }
-        _frame.Clear();
+        Array.Clear(_frame, 0, count);
     }
 }

@@ -154,7 +154,8 @@ internal sealed class TriggerContacts
             Pair p = _pairs[i];
             if (p.Live)
             {
-                _pairs[w++] = p;
+                if (w != i) _pairs[w] = p; // in its own place it would still pay the type check
+                w++;
                 continue;
             }
             p.A = p.B = null!;

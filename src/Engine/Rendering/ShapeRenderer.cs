@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 
 namespace Cellblock.Engine;
 
@@ -82,6 +83,7 @@ public sealed class HashSetList<T> where T : class
 
     public int Count => _items.Count;
     public T this[int i] => _items[i];
+    public ReadOnlySpan<T> AsSpan() => CollectionsMarshal.AsSpan(_items);
 
     public void Add(T item)
     {

@@ -98,7 +98,8 @@ internal sealed class DelayedCalls(World world)
             Call c = _calls[i];
             if (!c.Cancelled)
             {
-                _calls[w++] = c;
+                if (w != i) _calls[w] = c; // in its own place it would still pay the type check
+                w++;
                 continue;
             }
             c.Owner = null!;

@@ -201,8 +201,14 @@ internal sealed class RoutineRunner(World world)
         var list = _routines;
         for (int i = 0; i < list.Count; i++)
         {
-            if (!list[i].IsDone) list[w++] = list[i];
-            else Unlisted(list[i]);
+            Routine r = list[i];
+            if (r.IsDone) Unlisted(r);
+            else
+            {
+                // As in the tween list: a routine written back in its own place would pay the type check.
+                if (w != i) list[w] = r;
+                w++;
+            }
         }
         if (w < list.Count) list.RemoveRange(w, list.Count - w);
         if (_added.Count > 0)
