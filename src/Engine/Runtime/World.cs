@@ -33,6 +33,7 @@ public sealed partial class World
     public FrameProfile? Profile { get; set; }
 
     internal readonly RoutineRunner Routines;
+    internal readonly Transform.InverseCache Inverses = new();
     internal readonly DelayedCalls DelayedCalls;
 
     readonly List<GameObject> _objects = new(1024);

@@ -157,10 +157,43 @@ public sealed class Transform : Component
 
     public Vector3 TransformPoint(Vector3 p) => Vector3.Transform(p, localToWorldMatrix);
 
-    public Vector3 InverseTransformPoint(Vector3 p)
+    public Vector3 InverseTransformPoint(Vector3 p) => Vector3.Transform(p, WorldToLocal());
+
+    Matrix4x4 WorldToLocal()
     {
-        Matrix4x4.Invert(localToWorldMatrix, out Matrix4x4 inv);
-        return Vector3.Transform(p, inv);
+        Refresh();
+        return _gameObject != null ? _gameObject._world.Inverses.Of(this, _localToWorld) : Invert(_localToWorld);
+    }
+
+    static Matrix4x4 Invert(in Matrix4x4 m)
+    {
+        Matrix4x4.Invert(m, out Matrix4x4 inverse);
+        return inverse;
+    }
+
+    /// <summary>
+    /// The inverses of the world matrices asked for last, with the stale counts they were made at: a parent
+    /// whose children are placed by world position (walkers on a floor) is inverted once for all of them.
+    /// </summary>
+    internal sealed class InverseCache
+    {
+        const int Size = 4;
+        readonly Transform?[] _of = new Transform?[Size];
+        readonly int[] _madeAt = new int[Size];
+        readonly Matrix4x4[] _inverse = new Matrix4x4[Size];
+        int _next;
+
+        public Matrix4x4 Of(Transform t, in Matrix4x4 localToWorld)
+        {
+            for (int i = 0; i < Size; i++)
+                if (ReferenceEquals(_of[i], t) && _madeAt[i] == t._staleCount) return _inverse[i];
+            int slot = _next;
+            _next = (_next + 1) % Size;
+            _of[slot] = t;
+            _madeAt[slot] = t._staleCount;
+            _inverse[slot] = Invert(localToWorld);
+            return _inverse[slot];
+        }
     }
 
     public Vector3 TransformDirection(Vector3 d) => Vector3.Transform(d, rotation);

@@ -323,4 +323,40 @@ public class TransformTests
         }
         Assert.Equal(moved, bed.staleCount != seen);
     }
+
+    // Children placed by world position share their parent's inverse: each placement must see the parent as it is now.
+    [Theory]
+    [InlineData("nothing")]
+    [InlineData("move the parent")]
+    [InlineData("turn the parent")]
+    [InlineData("scale the parent")]
+    [InlineData("move the grandparent")]
+    [InlineData("reparent the parent")]
+    public void A_child_placed_by_world_position_lands_there_whatever_moved_above_it_since_the_last_placement(string change)
+    {
+        _ = new World();
+        Transform yard = new GameObject("Yard").transform, other = new GameObject("Other").transform;
+        Transform line = new GameObject("Line").transform, walker = new GameObject("Walker").transform;
+        other.position = new Vector3(-4f, 0f, 1f);
+        line.SetParent(yard, false);
+        line.localPosition = new Vector3(3f, 0f, 2f);
+        line.localRotation = Quat.Euler(0f, 90f, 0f);
+        walker.SetParent(line, false);
+        walker.position = new Vector3(1f, 0f, 1f);
+
+        switch (change)
+        {
+            case "move the parent": line.position = new Vector3(5f, 0f, -2f); break;
+            case "turn the parent": line.rotation = Quat.Euler(0f, 45f, 0f); break;
+            case "scale the parent": line.localScale = new Vector3(2f, 1f, 2f); break;
+            case "move the grandparent": yard.position = new Vector3(0f, 0f, 7f); break;
+            case "reparent the parent": line.SetParent(other, false); break;
+        }
+        var target = new Vector3(2f, 0f, -3f);
+        walker.position = target;
+
+        Near(target, walker.position);
+        Matrix4x4.Invert(line.localToWorldMatrix, out Matrix4x4 inverse);
+        Assert.Equal(Vector3.Transform(target, inverse), walker.localPosition);
+    }
 }
