@@ -14,7 +14,7 @@ internal static class AgentAvoidance
     static readonly float[] Gain = [0f, 0.6f, 0.9f, 1.2f, 1.5f];
 
     /// <summary>A velocity to add to the agent's desired velocity.</summary>
-    public static Vector3 Steer(NavMeshAgent self, IReadOnlyList<NavMeshAgent> agents, List<NavFootprint> softObstacles)
+    public static Vector3 Steer(NavMeshAgent self, List<NavMeshAgent> agents, List<NavFootprint> softObstacles)
     {
         int q = Math.Clamp(self.avoidanceQuality, 0, 4);
         if (q == 0) return Vector3.Zero;

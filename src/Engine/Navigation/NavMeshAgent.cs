@@ -272,7 +272,7 @@ public sealed class NavMeshAgent : Behaviour
         bool steered = false;
         if (wish != Vector3.Zero && avoidanceQuality > 0)
         {
-            Vector3 push = AgentAvoidance.Steer(this, nav.agents, nav._softObstacles);
+            Vector3 push = AgentAvoidance.Steer(this, nav._agents, nav._softObstacles);
             if (push != Vector3.Zero)
             {
                 wish = Vec3.ClampMagnitude(wish + push, MathF.Max(speed, 0f));

@@ -33,7 +33,7 @@ public sealed class NavigationSystem : EngineSystem
 
     readonly List<NavObstacle> _obstacles = new();
     readonly List<NavSurface> _surfaces = new();
-    readonly List<NavMeshAgent> _agents = new();
+    internal readonly List<NavMeshAgent> _agents = new();
     readonly List<Bounds2D> _dirty = new();
     readonly List<NavFootprint> _surfaceScratch = new();
     readonly List<NavFootprint> _obstacleScratch = new();

@@ -61,7 +61,7 @@ public sealed class ParticleEffect : Behaviour
             Doze(true);
             return;
         }
-        _time += Time.deltaTime;
+        _time += _gameObject!._world.Clock.deltaTime; // its own world's clock: the one running this update
         if (_time < duration) return;
         if (loop) _time -= duration;
         else _playing = false;
