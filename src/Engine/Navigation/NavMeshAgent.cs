@@ -296,9 +296,35 @@ public sealed class NavMeshAgent : Behaviour
         if (hasPath && remainingDistance <= stoppingDistance) _speed = 0f;
         _velocity = (_position - start) / dt;
         _velocityLength = _velocity.Length();
-        if (_updatePosition) _transform!.position = _position;
+        if (_updatePosition) Place();
         if (updateRotation) TurnToward(_velocity, dt);
     }
+
+    // Putting the transform at the position it already holds changes nothing, and would change nothing
+    // again while the position is the same and the transform (and all above it) stayed put since.
+    Vector3 _heldPosition;
+    int _heldAt = -1;
+
+    void Place()
+    {
+        Transform t = _transform!;
+        if (t._staleCount == _heldAt && SameBits(_position, _heldPosition))
+        {
+            t.hasChanged = true; // as setting the held position does
+            return;
+        }
+        int before = t._staleCount;
+        t.position = _position;
+        // Clean and uncounted: it was clean before and nothing was marked, so the count will tell any later move.
+        if (t.IsStale || t._staleCount != before) return;
+        _heldAt = before;
+        _heldPosition = _position;
+    }
+
+    static bool SameBits(Vector3 a, Vector3 b) =>
+        BitConverter.SingleToInt32Bits(a.X) == BitConverter.SingleToInt32Bits(b.X) &&
+        BitConverter.SingleToInt32Bits(a.Y) == BitConverter.SingleToInt32Bits(b.Y) &&
+        BitConverter.SingleToInt32Bits(a.Z) == BitConverter.SingleToInt32Bits(b.Z);
 
     void FollowPath(float step)
     {

@@ -126,4 +126,39 @@ public class AgentTests
 
         Assert.Equal(0, Allocations.Fewest(() => scene.Step(120)));
     }
+
+    // A standing agent skips putting its transform where it already is; any move since must still be followed.
+    [Theory]
+    [InlineData("parent moved")]
+    [InlineData("parent turned about the agent")]
+    [InlineData("parent scaled")]
+    [InlineData("agent carried by hand")]
+    [InlineData("agent set back where it stood")]
+    public void A_standing_agent_under_a_parent_follows_whatever_moved_it(string change)
+    {
+        var scene = new NavScene();
+        scene.Build();
+        var yard = new GameObject("Yard").transform;
+        yard.position = NavScene.At(10f, 10f);
+        NavMeshAgent agent = scene.Agent(12f, 10f);
+        agent.transform.SetParent(yard, true);
+        scene.Step(30);
+        Vector3 stood = agent.transform.position;
+
+        switch (change)
+        {
+            case "parent moved": yard.position = NavScene.At(11f, 9f); break;
+            case "parent turned about the agent": yard.rotation = Quat.Euler(0f, 90f, 0f); break;
+            case "parent scaled": yard.localScale = new Vector3(1.5f, 1f, 1.5f); break;
+            case "agent carried by hand": agent.transform.position = NavScene.At(8f, 12f); break;
+            case "agent set back where it stood": agent.transform.position = stood; break;
+        }
+        Vector3 placed = agent.transform.position;
+        scene.Step(2);
+
+        Assert.True(Vector3.Distance(placed, agent.nextPosition) < 1e-4f, $"the agent stands at {agent.nextPosition}, not {placed}");
+        // Exactly where putting the transform at the agent's position puts it.
+        Matrix4x4.Invert(yard.localToWorldMatrix, out Matrix4x4 inverse);
+        Assert.Equal(Vector3.Transform(agent.nextPosition, inverse), agent.transform.localPosition);
+    }
 }
