@@ -12,6 +12,12 @@ public static class Vec3
     public static readonly Vector3 Up = Vector3.UnitY;
     public static readonly Vector3 Down = -Vector3.UnitY;
 
+    /// <summary>Equal bit for bit: what a transform holds is not set again (unlike ==, tells -0 from 0 and matches NaN).</summary>
+    public static bool SameBits(Vector3 a, Vector3 b) =>
+        BitConverter.SingleToInt32Bits(a.X) == BitConverter.SingleToInt32Bits(b.X) &&
+        BitConverter.SingleToInt32Bits(a.Y) == BitConverter.SingleToInt32Bits(b.Y) &&
+        BitConverter.SingleToInt32Bits(a.Z) == BitConverter.SingleToInt32Bits(b.Z);
+
     public static Vector3 Normalized(this Vector3 v)
     {
         float m = v.Length();

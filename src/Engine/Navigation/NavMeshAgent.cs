@@ -308,7 +308,7 @@ public sealed class NavMeshAgent : Behaviour
     void Place()
     {
         Transform t = _transform!;
-        if (t._staleCount == _heldAt && SameBits(_position, _heldPosition))
+        if (t._staleCount == _heldAt && Vec3.SameBits(_position, _heldPosition))
         {
             t.hasChanged = true; // as setting the held position does
             return;
@@ -321,10 +321,6 @@ public sealed class NavMeshAgent : Behaviour
         _heldPosition = _position;
     }
 
-    static bool SameBits(Vector3 a, Vector3 b) =>
-        BitConverter.SingleToInt32Bits(a.X) == BitConverter.SingleToInt32Bits(b.X) &&
-        BitConverter.SingleToInt32Bits(a.Y) == BitConverter.SingleToInt32Bits(b.Y) &&
-        BitConverter.SingleToInt32Bits(a.Z) == BitConverter.SingleToInt32Bits(b.Z);
 
     void FollowPath(float step)
     {

@@ -51,7 +51,7 @@ public sealed class Transform : Component
         get => _localPosition;
         set
         {
-            if (Same(value, _localPosition)) { hasChanged = true; return; }
+            if (Vec3.SameBits(value, _localPosition)) { hasChanged = true; return; }
             _localPosition = value;
             MarkDirty();
         }
@@ -63,7 +63,7 @@ public sealed class Transform : Component
         set
         {
             Quaternion q = Quaternion.Normalize(value);
-            if (Same(q, _localRotation)) { hasChanged = true; return; }
+            if (Quat.SameBits(q, _localRotation)) { hasChanged = true; return; }
             _localRotation = q;
             MarkDirty();
         }
@@ -74,22 +74,11 @@ public sealed class Transform : Component
         get => _localScale;
         set
         {
-            if (Same(value, _localScale)) { hasChanged = true; return; }
+            if (Vec3.SameBits(value, _localScale)) { hasChanged = true; return; }
             _localScale = value;
             MarkDirty();
         }
     }
-
-    static bool Same(Vector3 a, Vector3 b) =>
-        BitConverter.SingleToInt32Bits(a.X) == BitConverter.SingleToInt32Bits(b.X) &&
-        BitConverter.SingleToInt32Bits(a.Y) == BitConverter.SingleToInt32Bits(b.Y) &&
-        BitConverter.SingleToInt32Bits(a.Z) == BitConverter.SingleToInt32Bits(b.Z);
-
-    static bool Same(Quaternion a, Quaternion b) =>
-        BitConverter.SingleToInt32Bits(a.X) == BitConverter.SingleToInt32Bits(b.X) &&
-        BitConverter.SingleToInt32Bits(a.Y) == BitConverter.SingleToInt32Bits(b.Y) &&
-        BitConverter.SingleToInt32Bits(a.Z) == BitConverter.SingleToInt32Bits(b.Z) &&
-        BitConverter.SingleToInt32Bits(a.W) == BitConverter.SingleToInt32Bits(b.W);
 
     public Vector3 localEulerAngles
     {
@@ -149,7 +138,7 @@ public sealed class Transform : Component
     public void SetLocalPositionAndRotation(Vector3 pos, Quaternion rot)
     {
         Quaternion q = Quaternion.Normalize(rot);
-        if (Same(pos, _localPosition) && Same(q, _localRotation)) { hasChanged = true; return; }
+        if (Vec3.SameBits(pos, _localPosition) && Quat.SameBits(q, _localRotation)) { hasChanged = true; return; }
         _localPosition = pos;
         _localRotation = q;
         MarkDirty();

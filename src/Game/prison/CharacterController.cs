@@ -60,7 +60,7 @@ public class CharacterController : CachedAnimator
     void EaseToRest()
     {
         Transform t = CachedTransform;
-        if (t.staleCount == _restedAt && SameBits(_restedOn, IdentityRotation))
+        if (t.staleCount == _restedAt && Quat.SameBits(_restedOn, IdentityRotation))
         {
             t.hasChanged = true; // as setting the rotation it already holds does
             return;
@@ -73,11 +73,6 @@ public class CharacterController : CachedAnimator
         _restedOn = IdentityRotation;
     }
 
-    static bool SameBits(Quaternion a, Quaternion b) =>
-        BitConverter.SingleToInt32Bits(a.X) == BitConverter.SingleToInt32Bits(b.X) &&
-        BitConverter.SingleToInt32Bits(a.Y) == BitConverter.SingleToInt32Bits(b.Y) &&
-        BitConverter.SingleToInt32Bits(a.Z) == BitConverter.SingleToInt32Bits(b.Z) &&
-        BitConverter.SingleToInt32Bits(a.W) == BitConverter.SingleToInt32Bits(b.W);
 
     protected override void Update()
     {
