@@ -18,14 +18,7 @@ public static class Helper
     // Labels
 
     /// <summary>Whole numbers below 10,000; above, one decimal and K, M, B or T ("12.3K", "01.5M").</summary>
-    public static string Abbreviate(double value)
-    {
-        if (!double.IsNegative(value) && value < SmallNumbers.Length && value == Math.Floor(value)) return Whole((int)value);
-        int exponent = value == 0 ? int.MinValue : value < 0 ? 0 : (int)Math.Log10(value);
-        if (exponent <= 3) return value.ToString("0", CultureInfo.CurrentCulture);
-        int k = exponent < 15 ? exponent / 3 - 1 : 3;
-        return string.Format(CultureInfo.CurrentCulture, "{0:00.0}{1}", value / Math.Pow(10, 3 * k + 3), shortNames[k]);
-    }
+    public static string Abbreviate(double value) => Abbreviate(value, null);
 
     public static void Abbreviate(double value, out string result) => result = Abbreviate(value);
 
@@ -37,12 +30,13 @@ public static class Helper
     {
         if (!double.IsNegative(value) && value < SmallNumbers.Length && value == Math.Floor(value)) return Whole((int)value);
         Span<char> buffer = stackalloc char[64];
-        if (!TryAbbreviate(value, buffer, out int length)) return Abbreviate(value);
+        int length;
+        // The largest doubles run to 309 digits.
+        if (!TryAbbreviate(value, buffer, out length)) TryAbbreviate(value, buffer = new char[512], out length);
         ReadOnlySpan<char> text = buffer[..length];
         return current != null && text.SequenceEqual(current) ? current : new string(text);
     }
 
-    // Writes what Abbreviate would return, without making it.
     static bool TryAbbreviate(double value, Span<char> destination, out int written)
     {
         int exponent = value == 0 ? int.MinValue : value < 0 ? 0 : (int)Math.Log10(value);

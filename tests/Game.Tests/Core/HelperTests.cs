@@ -51,6 +51,14 @@ public sealed class HelperTests : IDisposable
     }
 
     [Fact]
+    public void Abbreviate_writes_a_huge_value_in_full()
+    {
+        // Longer than the stack buffer the label is written in first.
+        string expected = "1" + new string('0', 68) + ".0T";
+        Assert.Equal(expected, AbbreviateIn("en-US", 1e80));
+    }
+
+    [Fact]
     public void Abbreviate_uses_the_current_cultures_decimal_mark()
     {
         Assert.Equal("12,3K", AbbreviateIn("de-DE", 12_345));
